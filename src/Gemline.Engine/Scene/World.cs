@@ -1,0 +1,558 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Gemline.Engine;
+
+/// <summary>
+/// The whole simulation: scenes, objects, components and the systems that drive them.
+///
+/// One call to <see cref="Step()"/> is one tick of 1/60 s. Within a tick, in this order:
+///  1. input phases are derived from the raw pointer and keys;
+///  2. game time advances;
+///  3. components enabled since the last tick get their first frame (Start);
+///  4. zero or more physics steps at 50 Hz: FixedUpdate of every component, then the contacts
+///     (enter, stay, exit);
+///  5. the frame step (Update);
+///  6. delayed callbacks and named invokes that are due, then routines whose wait is over;
+///  7. tweens;
+///  8. the late frame step (LateUpdate);
+///  9. the camera director;
+/// 10. routines waiting for the end of the frame;
+/// 11. destroyed objects and components are removed (OnDestroy);
+/// 12. a requested scene load happens.
+/// </summary>
+public sealed class World
+{
+    private static readonly ConcurrentDictionary<(Type, string), bool> s_Overrides = new();
+
+    private readonly List<Component> m_Updates = new();
+    private readonly List<Component> m_LateUpdates = new();
+    private readonly List<Component> m_FixedUpdates = new();
+    private readonly List<Component> m_PendingStart = new();
+    private readonly List<SceneObject> m_DestroyQueue = new();
+    private readonly List<Component> m_ComponentDestroyQueue = new();
+    private readonly List<SceneObject> m_BatchObjects = new();
+    private readonly Dictionary<string, Action<World>> m_SceneBuilders = new();
+    private readonly List<Scene> m_Scenes = new();
+    private int m_BatchDepth;
+    private float m_PhysicsAccumulator;
+    private int m_LiveComponentCount;
+    private string? m_PendingSceneLoad;
+    private SceneLoadOperation? m_PendingSceneOperation;
+
+    public World(int? seed = null, IClock? clock = null)
+    {
+        Current = this;
+        Time = new GameTime();
+        Input = new InputState();
+        Scheduler = new Scheduler(this);
+        Random = new SeededRandom(seed);
+        Clock = clock ?? new SystemClock();
+        Platform = new Platform();
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Untitled");
+        m_Scenes.Add(ActiveScene);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Cameras = new CameraDirector(this);
+    }
+
+    /// <summary>The world most recently created; the game's singletons reach the engine through it.</summary>
+    public static World Current { get; private set; } = null!;
+
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public Scheduler Scheduler { get; }
+    public IRandom Random { get; set; }
+    public IClock Clock { get; set; }
+    public Platform Platform { get; set; }
+    /// <summary>The persistent store; the executable puts a file-backed one here.</summary>
+    public IPreferences Preferences { get; set; } = new MemoryPreferences();
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public CameraDirector Cameras { get; }
+
+    /// <summary>When true (tests), an exception inside a callback is rethrown; otherwise it is logged and the game goes on.</summary>
+    public bool RethrowExceptions { get; set; } = true;
+
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; }
+    public IReadOnlyList<Scene> Scenes => m_Scenes;
+    public int LiveComponentCount => m_LiveComponentCount;
+
+    /// <summary>Makes this the world that <see cref="Current"/> answers.</summary>
+    public void MakeCurrent() => Current = this;
+
+    // Objects ----------------------------------------------------------------------------------
+
+    /// <summary>Creates an active object. Outside a batch its components wake as they are added.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            o.m_Scene = ActiveScene;
+            ActiveScene.AddRoot(o);
+        }
+        o.m_ActiveInHierarchy = o.ComputeActiveInHierarchy();
+        if (m_BatchDepth > 0) m_BatchObjects.Add(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Opens a batch: objects and components created inside it wake (Awake, OnEnable) only when the
+    /// outermost batch closes, depth first in creation order, so fields can be set first.
+    /// </summary>
+    public BatchScope BeginBatch()
+    {
+        m_BatchDepth++;
+        return new BatchScope(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (--m_BatchDepth > 0) return;
+        // Objects created by Awake/OnEnable of the batch wake immediately (batch depth is 0 now).
+        for (int i = 0; i < m_BatchObjects.Count; i++)
+        {
+            var o = m_BatchObjects[i];
+            o.m_ActiveInHierarchy = o.ComputeActiveInHierarchy();
+        }
+        var objects = m_BatchObjects.ToArray();
+        m_BatchObjects.Clear();
+        foreach (var o in objects)
+        {
+            if (o.m_Destroyed) continue;
+            for (int i = 0; i < o.m_Components.Count; i++)
+                RefreshComponent(o.m_Components[i]);
+        }
+    }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        private readonly World m_World;
+        internal BatchScope(World w) => m_World = w;
+        public void Dispose() => m_World.EndBatch();
+    }
+
+    /// <summary>Copies a live object and its children (components with their field values).</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        using (BeginBatch())
+            return ObjectCloner.Clone(this, original, parent, worldPositionStays);
+    }
+
+    internal void Register(Component c)
+    {
+        m_LiveComponentCount++;
+        var t = c.GetType();
+        if (Overrides(t, nameof(Component.Update))) m_Updates.Add(c);
+        if (Overrides(t, nameof(Component.LateUpdate))) m_LateUpdates.Add(c);
+        if (Overrides(t, nameof(Component.FixedUpdate))) m_FixedUpdates.Add(c);
+        if (m_BatchDepth == 0) RefreshComponent(c);
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        s_Overrides.GetOrAdd((t, method), static key =>
+        {
+            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Component);
+        });
+
+    /// <summary>Brings a component's lifecycle in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (m_BatchDepth > 0 || c.m_SceneObject == null) return;
+        var o = c.m_SceneObject;
+        bool objectActive = o.ActiveInHierarchy && !c.m_Destroyed;
+        if (objectActive && !c.m_Awakened)
+        {
+            c.m_Awakened = true;
+            SafeCall(c.Awake);
+            objectActive = o.ActiveInHierarchy && !c.m_Destroyed;
+        }
+        bool shouldBeEnabled = objectActive && c.m_Enabled;
+        if (shouldBeEnabled && !c.m_EnableFired)
+        {
+            c.m_EnableFired = true;
+            SafeCall(c.OnEnable);
+            if (!c.m_Started && !c.m_StartQueued && c.m_EnableFired)
+            {
+                c.m_StartQueued = true;
+                m_PendingStart.Add(c);
+            }
+        }
+        else if (!shouldBeEnabled && c.m_EnableFired)
+        {
+            c.m_EnableFired = false;
+            SafeCall(c.OnDisable);
+        }
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(SceneObject root, bool wasActive)
+    {
+        if (m_BatchDepth > 0)
+        {
+            UpdateActiveFlags(root);
+            return;
+        }
+        UpdateActiveFlags(root);
+        if (root.ActiveInHierarchy == wasActive) return;
+        RefreshTree(root, root.ActiveInHierarchy);
+    }
+
+    private static void UpdateActiveFlags(SceneObject o)
+    {
+        o.m_ActiveInHierarchy = o.ComputeActiveInHierarchy();
+        foreach (var child in o.Transform.Children)
+            UpdateActiveFlags(child.SceneObject);
+    }
+
+    private void RefreshTree(SceneObject o, bool becameActive)
+    {
+        if (!becameActive) Scheduler_StopRoutinesOf(o);
+        for (int i = 0; i < o.m_Components.Count; i++)
+            RefreshComponent(o.m_Components[i]);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            RefreshTree(children[i].SceneObject, becameActive);
+    }
+
+    private void Scheduler_StopRoutinesOf(SceneObject o)
+    {
+        foreach (var c in o.m_Components) Scheduler.StopAllRoutines(c);
+    }
+
+    // Destroy ----------------------------------------------------------------------------------
+
+    public void Destroy(SceneObject o)
+    {
+        if (o.m_Destroyed) return;
+        bool was = o.ActiveInHierarchy;
+        MarkDestroyed(o);
+        if (was) RefreshTreeDestroyed(o);
+        m_DestroyQueue.Add(o);
+    }
+
+    public void Destroy(SceneObject o, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) { Destroy(o); return; }
+        Scheduler.Delay(delaySeconds, () => Destroy(o), o);
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.m_Destroyed = true;
+        o.m_ActiveInHierarchy = false;
+        foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+    }
+
+    private void RefreshTreeDestroyed(SceneObject o)
+    {
+        Scheduler_StopRoutinesOf(o);
+        foreach (var c in o.m_Components)
+        {
+            if (c.m_EnableFired)
+            {
+                c.m_EnableFired = false;
+                SafeCall(c.OnDisable);
+            }
+            c.m_Destroyed = true;
+        }
+        foreach (var child in o.Transform.Children) RefreshTreeDestroyed(child.SceneObject);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.m_Destroyed || c.m_DestroyQueued) return;
+        if (c.m_EnableFired)
+        {
+            c.m_EnableFired = false;
+            SafeCall(c.OnDisable);
+        }
+        c.m_Destroyed = true;
+        c.m_DestroyQueued = true;
+        m_ComponentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Removes what was destroyed during the tick: OnDestroy, then out of the hierarchy and lists.</summary>
+    private void FlushDestroyed()
+    {
+        if (m_DestroyQueue.Count == 0 && m_ComponentDestroyQueue.Count == 0) return;
+        // Destroy callbacks may destroy more; keep going until the queues are empty.
+        while (m_DestroyQueue.Count > 0 || m_ComponentDestroyQueue.Count > 0)
+        {
+            var objects = m_DestroyQueue.ToArray();
+            m_DestroyQueue.Clear();
+            foreach (var o in objects) DestroyTree(o);
+            var comps = m_ComponentDestroyQueue.ToArray();
+            m_ComponentDestroyQueue.Clear();
+            foreach (var c in comps)
+            {
+                if (c.m_Awakened) SafeCall(c.OnDestroy);
+                c.m_SceneObject?.m_Components.Remove(c);
+                m_LiveComponentCount--;
+            }
+        }
+        m_Updates.RemoveAll(static c => c.m_Destroyed);
+        m_LateUpdates.RemoveAll(static c => c.m_Destroyed);
+        m_FixedUpdates.RemoveAll(static c => c.m_Destroyed);
+        m_PendingStart.RemoveAll(static c => c.m_Destroyed);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        if (o.Transform.Parent != null && !o.Transform.Parent.SceneObject.m_Destroyed)
+        {
+            // Detach from a surviving parent.
+            o.Transform.SetParent(null, true);
+        }
+        o.m_Scene?.RemoveRoot(o);
+        DestroyRecursive(o);
+    }
+
+    private void DestroyRecursive(SceneObject o)
+    {
+        foreach (var c in o.m_Components)
+        {
+            c.m_Destroyed = true;
+            if (c.m_Awakened && !c.m_DestroyQueued) SafeCall(c.OnDestroy);
+            if (!c.m_DestroyQueued) m_LiveComponentCount--;
+            c.m_DestroyQueued = true;
+        }
+        foreach (var child in o.Transform.Children) DestroyRecursive(child.SceneObject);
+        o.m_Scene?.RemoveRoot(o);
+        o.m_Scene = null;
+    }
+
+    // Finding ----------------------------------------------------------------------------------
+
+    public IEnumerable<SceneObject> AllObjects(bool includeInactive = false)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.Roots.ToArray())
+                foreach (var o in Walk(root, includeInactive))
+                    yield return o;
+    }
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        foreach (var s in m_Scenes) yield return s;
+        yield return PersistentScene;
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject o, bool includeInactive)
+    {
+        if (o.m_Destroyed || (!includeInactive && !o.ActiveInHierarchy)) yield break;
+        yield return o;
+        foreach (var c in o.Transform.Children.ToArray())
+            foreach (var d in Walk(c.SceneObject, includeInactive))
+                yield return d;
+    }
+
+    /// <summary>An active object by name in any loaded scene, or a path "Root/Child".</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash > 0)
+        {
+            var rootName = nameOrPath[..slash];
+            foreach (var scene in LoadedScenes())
+                foreach (var root in scene.Roots)
+                    if (root.Name == rootName && root.ActiveInHierarchy)
+                    {
+                        var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                        if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+                    }
+            return null;
+        }
+        foreach (var o in AllObjects())
+            if (o.Name == nameOrPath) return o;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects(includeInactive))
+        {
+            var c = o.GetComponent<T>();
+            if (c != null && (includeInactive || c is not Component comp || comp.Enabled)) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects(includeInactive))
+            o.GetComponents(list);
+        return list;
+    }
+
+    public IEnumerable<SceneObject> FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects())
+            if (o.Tag == tag) yield return o;
+    }
+
+    // Scenes -----------------------------------------------------------------------------------
+
+    public void RegisterScene(string name, Action<World> build) => m_SceneBuilders[name] = build;
+
+    public bool HasScene(string name) => m_SceneBuilders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of this tick; the previous scene's objects are destroyed, kept ones survive.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        if (!m_SceneBuilders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered.");
+            return new SceneLoadOperation(name) { IsDone = true, Failed = true };
+        }
+        m_PendingSceneLoad = name;
+        m_PendingSceneOperation = new SceneLoadOperation(name);
+        return m_PendingSceneOperation;
+    }
+
+    /// <summary>Loads a scene now (outside a tick, for tests and boot).</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadSceneAsync(name);
+        PerformPendingSceneLoad();
+    }
+
+    /// <summary>Keeps an object (moved to the root) across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject o)
+    {
+        if (o.Transform.Parent != null) o.Transform.SetParent(null, true);
+        o.m_Scene?.RemoveRoot(o);
+        o.m_Scene = PersistentScene;
+        PersistentScene.AddRoot(o);
+    }
+
+    private void PerformPendingSceneLoad()
+    {
+        if (m_PendingSceneLoad == null) return;
+        var name = m_PendingSceneLoad;
+        var op = m_PendingSceneOperation!;
+        m_PendingSceneLoad = null;
+        m_PendingSceneOperation = null;
+
+        foreach (var scene in m_Scenes)
+            foreach (var root in scene.Roots.ToArray())
+                Destroy(root);
+        FlushDestroyed();
+        m_Scenes.Clear();
+        ActiveScene = new Scene(name);
+        m_Scenes.Add(ActiveScene);
+        using (BeginBatch())
+        {
+            try { m_SceneBuilders[name](this); }
+            catch (Exception e) when (!RethrowExceptions)
+            {
+                Log.Error($"Scene '{name}' failed to build: {e}");
+            }
+        }
+        op.IsDone = true;
+    }
+
+    // Ticking ----------------------------------------------------------------------------------
+
+    /// <summary>Runs <paramref name="ticks"/> ticks.</summary>
+    public void Step(int ticks)
+    {
+        for (int i = 0; i < ticks; i++) Step();
+    }
+
+    /// <summary>Runs for about <paramref name="seconds"/> of game time at 60 ticks a second.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * GameTime.TicksPerSecond - 1e-4f));
+
+    /// <summary>One tick of 1/60 s (see the class summary for the order).</summary>
+    public void Step()
+    {
+        Current = this;
+        Input.BeginTick();
+        Time.DeltaTime = GameTime.TickSeconds * Time.TimeScale;
+        Time.Time += Time.DeltaTime;
+        Time.UnscaledTime += GameTime.TickSeconds;
+
+        RunStarts();
+
+        m_PhysicsAccumulator += Time.DeltaTime;
+        while (m_PhysicsAccumulator >= GameTime.PhysicsStepSeconds - 1e-6f)
+        {
+            m_PhysicsAccumulator -= GameTime.PhysicsStepSeconds;
+            Time.InFixedStep = true;
+            RunList(m_FixedUpdates, static c => c.FixedUpdate());
+            Physics.Step(GameTime.PhysicsStepSeconds);
+            Time.InFixedStep = false;
+        }
+
+        RunList(m_Updates, static c => c.Update());
+        Scheduler.RunTimers();
+        Scheduler.RunRoutines(false);
+        Tweens.Update(Time.DeltaTime, GameTime.TickSeconds);
+        RunList(m_LateUpdates, static c => c.LateUpdate());
+        Cameras.LateUpdate(Time.DeltaTime);
+        Scheduler.RunRoutines(true);
+        FlushDestroyed();
+        PerformPendingSceneLoad();
+        Time.FrameCount++;
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable more components; those start in this same pass.
+        for (int i = 0; i < m_PendingStart.Count; i++)
+        {
+            var c = m_PendingStart[i];
+            c.m_StartQueued = false;
+            if (c.m_Started || c.m_Destroyed || !c.IsActiveAndEnabled) continue;
+            c.m_Started = true;
+            SafeCall(c.Start);
+        }
+        m_PendingStart.Clear();
+    }
+
+    private void RunList(List<Component> list, Action<Component> call)
+    {
+        // Components added during the pass are not started yet, so they wait for the next tick.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.m_Started || !c.m_EnableFired || c.m_Destroyed) continue;
+            if (RethrowExceptions) call(c);
+            else
+            {
+                try { call(c); }
+                catch (Exception e) { ReportException(e); }
+            }
+        }
+    }
+
+    internal void SafeCall(Action action)
+    {
+        if (RethrowExceptions) { action(); return; }
+        try { action(); }
+        catch (Exception e) { ReportException(e); }
+    }
+
+    internal void ReportException(Exception e)
+    {
+        if (RethrowExceptions) throw new InvalidOperationException("A callback failed: " + e.Message, e);
+        Log.Error(e.ToString());
+    }
+}
+
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name) => SceneName = name;
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+    public bool Failed { get; internal set; }
+}
