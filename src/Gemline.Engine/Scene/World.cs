@@ -477,6 +477,7 @@ public sealed class World
     public void Step()
     {
         Current = this;
+        Time.FrameCount++;
         Input.BeginTick();
         Time.DeltaTime = GameTime.TickSeconds * Time.TimeScale;
         Time.Time += Time.DeltaTime;
@@ -504,7 +505,6 @@ public sealed class World
         Scheduler.RunRoutines(true);
         FlushDestroyed();
         PerformPendingSceneLoad();
-        Time.FrameCount++;
     }
 
     private void RunStarts()
