@@ -188,44 +188,17 @@ public readonly struct Tween : IEquatable<Tween>
 
     // Values through a getter and a setter -------------------------------------------------------
 
-    private static TweenManager Manager => World.Current.Tweens;
+    // Values through a getter and a setter, in the current world (see TweenManager.To for a given world).
 
     /// <summary>Tweens any float from its value when the tween starts to <paramref name="end"/>.</summary>
-    public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Make(TweenKind.Float, getter, setter, new Vector4(end, 0, 0, 0), duration);
-
-    public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        Make(TweenKind.Int, getter, setter, new Vector4(end, 0, 0, 0), duration);
-
-    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Make(TweenKind.Vector2, getter, setter, new Vector4(end, 0, 0), duration);
-
-    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Make(TweenKind.Vector3, getter, setter, new Vector4(end, 0), duration);
-
-    public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Make(TweenKind.Color, getter, setter, TweenCore.ToV(end), duration);
+    public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) => World.Current.Tweens.To(getter, setter, end, duration);
+    public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) => World.Current.Tweens.To(getter, setter, end, duration);
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) => World.Current.Tweens.To(getter, setter, end, duration);
+    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => World.Current.Tweens.To(getter, setter, end, duration);
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) => World.Current.Tweens.To(getter, setter, end, duration);
 
     /// <summary>Feeds the values from <paramref name="from"/> to <paramref name="to"/> to <paramref name="setter"/>.</summary>
-    public static Tween Value(float from, float to, float duration, Action<float> setter)
-    {
-        var core = Manager.Rent(TweenKind.Value, duration);
-        core.m_Setter = setter;
-        core.m_From = new Vector4(from, 0, 0, 0);
-        core.m_To = new Vector4(to, 0, 0, 0);
-        return new Tween(core);
-    }
-
-    private static Tween Make(TweenKind kind, object getter, object setter, Vector4 end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var core = Manager.Rent(kind, duration);
-        core.m_Subject = getter;
-        core.m_Setter = setter;
-        core.m_To = end;
-        return new Tween(core);
-    }
+    public static Tween Value(float from, float to, float duration, Action<float> setter) => World.Current.Tweens.Value(from, to, duration, setter);
 
     public bool Equals(Tween other) => ReferenceEquals(m_Core, other.m_Core) && m_Version == other.m_Version;
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);

@@ -475,7 +475,7 @@ internal sealed class TweenCore
         {
             case TweenKind.Float: ((Action<float>)m_Setter!)(v.X); break;
             case TweenKind.Value: ((Action<float>)m_Setter!)(v.X); break;
-            case TweenKind.Int: ((Action<int>)m_Setter!)((int)MathF.Round(v.X)); break;
+            case TweenKind.Int: ((Action<int>)m_Setter!)((int)MathF.Round(v.X, MidpointRounding.AwayFromZero)); break;
             case TweenKind.Vector2: ((Action<Vector2>)m_Setter!)(new Vector2(v.X, v.Y)); break;
             case TweenKind.Vector3: ((Action<Vector3>)m_Setter!)(V3(v)); break;
             case TweenKind.Color: ((Action<Color>)m_Setter!)(ToC(v)); break;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gemline.Engine;
 
 /// <summary>
@@ -59,6 +61,45 @@ public sealed class TweenManager
         var core = Rent(TweenKind.Sequence, 0f);
         core.m_Children ??= new List<TweenCore>(8);
         return new Sequence(core);
+    }
+
+    /// <summary>Tweens any float from its value when the tween starts (read through the getter) to <paramref name="end"/>.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Make(TweenKind.Float, getter, setter, new Vector4(end, 0, 0, 0), duration);
+
+    /// <summary>Tweens an int; each step writes the rounded value.</summary>
+    public Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
+        Make(TweenKind.Int, getter, setter, new Vector4(end, 0, 0, 0), duration);
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Make(TweenKind.Vector2, getter, setter, new Vector4(end, 0, 0), duration);
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Make(TweenKind.Vector3, getter, setter, new Vector4(end, 0), duration);
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Make(TweenKind.Color, getter, setter, TweenCore.ToV(end), duration);
+
+    /// <summary>Feeds the values from <paramref name="from"/> to <paramref name="to"/> to <paramref name="setter"/>.</summary>
+    public Tween Value(float from, float to, float duration, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        var core = Rent(TweenKind.Value, duration);
+        core.m_Setter = setter;
+        core.m_From = new Vector4(from, 0, 0, 0);
+        core.m_To = new Vector4(to, 0, 0, 0);
+        return new Tween(core);
+    }
+
+    private Tween Make(TweenKind kind, object getter, object setter, Vector4 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var core = Rent(kind, duration);
+        core.m_Subject = getter;
+        core.m_Setter = setter;
+        core.m_To = end;
+        return new Tween(core);
     }
 
     internal TweenCore RentChild(TweenKind kind)
