@@ -1,4 +1,4 @@
-using Gemline.Game.Runner;
+using Gemline.Game;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -34,6 +34,6 @@ public class SaleFormulaTests
     [InlineData(null, 0)]
     public void FloatingTextAmountIsReadAfterThePrefix(string? text, int expected)
     {
-        Assert.Equal(expected, CounterText.ReadAmount(text));
+        Assert.Equal(expected, MoneyText.ReadAmount(text));
     }
 }

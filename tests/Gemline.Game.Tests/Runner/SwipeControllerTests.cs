@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gemline.Engine;
-using Gemline.Game.Runner;
+using Gemline.Game;
 
 namespace Gemline.Game.Tests.Runner;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Gemline.Game.Runner;
+namespace Gemline.Game;
 
 /// <summary>The texts of the hand's counter and of the floating money texts.</summary>
-public static class CounterText
+public static class MoneyText
 {
     public const string MoneyPrefix = "$ ";
     public const string EventPrefix = "<sprite index=1>";
