@@ -95,8 +95,7 @@ public partial class DiamondBehaviour : Component
     internal bool IsOrdinary => !IsCoal && !IsUranium;
 
     // The tag of the jump-to-keeper animations, so the keeper can complete them at once.
-    private readonly object m_JumpTag = new();
-    internal object JumpTag => m_JumpTag;
+    internal object JumpTag => this;
 
     private static IRunnerHost Host => RunnerLinks.Host;
 

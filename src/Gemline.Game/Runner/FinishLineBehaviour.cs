@@ -81,6 +81,9 @@ public class FinishLineBehaviour : Component
     {
         if (other.Tag != "Player" || m_Ended) return;
         m_Ended = true;
+        // The switch may have changed since the level started (the configuration arrives later), and
+        // without a store keeper to take over, the store path keeps the level from dead-ending.
+        m_IdleArcade = Host.UseIdleArcade && Host.StoreKeeper != null;
         EventManager.LevelEndReachedEvent.Raise();
         if (!m_IdleArcade || InEvent) EventManager.ServeButtonReadyEvent.Raise(LiveCustomers());
         else EventManager.EnterIdleArcadeEvent.Raise();

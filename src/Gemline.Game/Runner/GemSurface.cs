@@ -4,6 +4,7 @@ namespace Gemline.Game;
 /// The surface of one gem: which material set it wears and its named look values. Every gem owns its
 /// own, so polishing, mud or a real certificate never leak onto other gems sharing a skin.
 /// </summary>
+[Serializable]
 public sealed class GemSurface
 {
     /// <summary>Grade material in use on the refined gem: 0 ruby, 1 emerald, 2 diamond.</summary>

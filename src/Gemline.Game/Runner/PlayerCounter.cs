@@ -30,7 +30,17 @@ public partial class PlayerBehaviour
     public IReadOnlyList<FloatingMoneyText> PositiveTexts => m_PositiveTexts;
     public IReadOnlyList<FloatingMoneyText> NegativeTexts => m_NegativeTexts;
 
-    private void ShowCounter(int value) => m_CounterText = MoneyText.Format(CounterPrefix, value);
+    /// <summary>The counter's label on the hand's canvas.</summary>
+    public Gemline.Engine.UI.Text? m_CoinText;
+
+    private void ShowCounter(int value)
+    {
+        m_CounterText = MoneyText.Format(CounterPrefix, value);
+        if (m_CoinText != null && m_CoinText.IsAlive)
+        {
+            m_CoinText.Value = m_CounterText;
+        }
+    }
 
     // Stack bookkeeping ----------------------------------------------------------------------------
 
