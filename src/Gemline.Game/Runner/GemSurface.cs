@@ -10,7 +10,7 @@ public sealed class GemSurface
     /// <summary>Grade material in use on the refined gem: 0 ruby, 1 emerald, 2 diamond.</summary>
     public int UpgradeMaterial;
     /// <summary>How many grade materials the equipped skins give (none in event mode).</summary>
-    public int UpgradeMaterialsAvailable = 3;
+    public int UpgradeMaterialsAvailable;
     /// <summary>Raw-gem material: 0 plain, 1 muddy, 2 polished.</summary>
     public int RawMaterial;
     public float Polish;
