@@ -82,6 +82,8 @@ public partial class PlayerBehaviour : Component
     public bool HandVisible => m_HandParent == null || m_HandParent.ActiveSelf;
     /// <summary>The largest stack carried since the program started (the run report's "maxStack").</summary>
     public static int MaxStackEver { get; internal set; }
+    /// <summary>Some level's end was reached since the program started (the report's "levelEndReached").</summary>
+    public static bool LevelEndReachedEver { get; internal set; }
 
     private static IRunnerHost Host => RunnerLinks.Host;
 
@@ -164,6 +166,8 @@ public partial class PlayerBehaviour : Component
     public void ResetForLevel(object? level)
     {
         CancelInvoke();
+        // The final move of the last level may still be running.
+        Motion.Kill(Transform);
         BypassTapAndHold = InEventPanel = false;
         Host.SetFog(true);
         m_PositiveTexts = new List<FloatingMoneyText>();

@@ -19,6 +19,7 @@ public partial class PlayerBehaviour
             EventManager.SendMoneyAmountEvent.Raise(m_BaseMoney);
         }
         m_LevelEndReached = true;
+        LevelEndReachedEver = true;
         Overridden = true;
         // Tap-and-hold ends at the finish line even when no gem crossed it, or an empty hand would stall.
         BypassTapAndHold = true;

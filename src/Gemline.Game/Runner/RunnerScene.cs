@@ -26,6 +26,7 @@ public static class RunnerScene
     {
         RunnerLinks.Host = new GameRunnerHost();
         PlayerBehaviour.MaxStackEver = 0;
+        PlayerBehaviour.LevelEndReachedEver = false;
         var player = CreatePlayer(world);
         CreateCameraRig(world, player);
         GuiBuilder.Build(world);
