@@ -475,6 +475,7 @@ public sealed class World
     public void Step()
     {
         Current = this;
+        Time.FrameCount++;
         Input.BeginTick();
         Time.DeltaTime = GameTime.TickSeconds * Time.TimeScale;
         Time.Time += Time.DeltaTime;
@@ -501,7 +502,6 @@ public sealed class World
         Scheduler.RunRoutines(true);
         FlushDestroyed();
         PerformPendingSceneLoad();
-        Time.FrameCount++;
     }
 
     private void RunStarts()
