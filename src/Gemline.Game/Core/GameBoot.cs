@@ -36,9 +36,9 @@ public static class GameBoot
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
 
         var templates = options.Templates ?? new BuiltInTemplates();
-        var levelInfo = LevelInfo.Load(Path.Combine(contentDir, "Levels", "LevelInfo.json"))
+        var levelInfo = options.LevelInfo ?? LevelInfo.Load(Path.Combine(contentDir, "Levels", "LevelInfo.json"))
             ?? LevelInfo.FromTemplates(templates, "Levels", "BonusLevels");
-        var themes = ThemeSettings.Load(Path.Combine(contentDir, "Themes", "ThemeSettings.json"));
+        var themes = options.ThemeSettings ?? ThemeSettings.Load(Path.Combine(contentDir, "Themes", "ThemeSettings.json"));
 
         world.RegisterScene(IntroSceneName, w => BuildIntro(w, options));
         world.RegisterScene(GameSceneName, w => BuildGame(w, options, templates, levelInfo, themes));

@@ -20,6 +20,8 @@ public sealed class GameOptions
     public IAdService? AdService { get; set; }
     public IAnalyticsService? Analytics { get; set; }
     public ITemplateSource? Templates { get; set; }
+    public LevelInfo? LevelInfo { get; set; }
+    public ThemeSettings? ThemeSettings { get; set; }
     /// <summary>Adds objects to the game scene after the built-in ones.</summary>
     public Action<Gemline.Engine.World>? ExtraGameSceneContent { get; set; }
 

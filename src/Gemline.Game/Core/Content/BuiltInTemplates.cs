@@ -90,18 +90,18 @@ public sealed class BuiltInTemplates : ITemplateSource
 
         var gemParent = w.CreateObject("gems", root.Transform);
         level.GemParent = gemParent;
-        if (gems.Count > 0)
+        // Every gem is built here, so the level has no further positions to copy its first gem to.
+        for (int i = 0; i < gems.Count; i++)
         {
-            // The first gem is the template the level copies to every other position.
-            var gem = w.CreateObject("Gem", gemParent.Transform);
+            var gem = w.CreateObject(i == 0 ? "Gem" : $"Gem{i:00}", gemParent.Transform);
             gem.Tag = "Diamond";
-            gem.Transform.Position = gems[0];
+            gem.Transform.Position = gems[i];
             var g = gem.AddComponent<TrackPiece>();
             g.Kind = TrackPieceKind.Gem;
             g.Size = new Vector3(0.45f, 0.45f, 0.45f);
             g.Color = Color.FromHex("#DDF6FF");
-            level.GemPositions.AddRange(gems);
         }
+        if (gems.Count > 0) level.GemPositions.Add(gems[0]);
         return root;
     }
 
