@@ -180,6 +180,7 @@ public sealed partial class GameManager : Component
         }
         if (FirstUpdate)
         {
+            m_StartLevelIndex = Registry.ExtendedLevelLastIndex;
             GoTo(Registry.CurrentLevelNo, PreferredLevelIndex());
             FirstUpdate = false;
         }
