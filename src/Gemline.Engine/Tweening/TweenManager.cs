@@ -288,6 +288,11 @@ public sealed class TweenManager
         {
             var core = m_Active[i];
             if (!IsRoot(core) || !Matches(core, target, id)) continue;
+            if (complete && core.m_PendingComplete)
+            {
+                core.m_AutoKill = true; // completes and dies when its running callbacks return
+                continue;
+            }
             KillCore(core, true);
             if (!complete) n++;
         }

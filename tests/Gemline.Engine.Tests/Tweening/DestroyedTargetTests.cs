@@ -98,4 +98,23 @@ public class DestroyedTargetTests
         Assert.Equal(0, done);
         Assert.Equal(0f, o.Transform.Position.X);
     }
+
+    private sealed class Lens : Component
+    {
+        public float FieldOfView = 60f;
+        public Tween Zoom(float to) => SceneObject.World.Tweens.To(() => FieldOfView, v => FieldOfView = v, to, 1f);
+    }
+
+    [Fact]
+    public void ASetterOfADestroyedComponentIsNoLongerCalled()
+    {
+        var w = NewWorld();
+        var lens = w.CreateObject("cam").AddComponent<Lens>();
+        var zoom = lens.Zoom(80f);
+        w.Step(30);
+        w.DestroyComponent(lens);
+        w.Step(30);
+        Near(70f, lens.FieldOfView);
+        Assert.False(zoom.IsActive());
+    }
 }

@@ -193,4 +193,35 @@ public class KillAndCompleteTests
         pulse.Kill();
         Assert.False(pulse.IsActive());
     }
+
+    [Fact]
+    public void KillWithCompleteFromItsOwnUpdateStillCompletes()
+    {
+        var w = NewWorld();
+        var t = w.CreateObject("o").Transform;
+        int done = 0;
+        Tween tween = default;
+        tween = t.DoMoveX(1f, 1f).SetAutoKill(false).OnUpdate(() => tween.Kill(complete: true)).OnComplete(() => done++);
+        w.Step();
+        Assert.Equal(1, done);
+        Assert.Equal(1f, t.Position.X);
+        Assert.False(tween.IsActive());
+    }
+
+    [Fact]
+    public void PausedTweensHoldTheirValueAndPlayOnLater()
+    {
+        var w = NewWorld();
+        var t = w.CreateObject("o").Transform;
+        t.DoMoveX(1f, 1f);
+        w.Step(30);
+        Assert.Equal(1, w.Tweens.Pause(t));
+        w.Step(30);
+        Near(0.5f, t.Position.X);
+        Assert.True(w.Tweens.IsTweening(t));
+        Assert.False(w.Tweens.IsTweening(t, playingOnly: true));
+        w.Tweens.Play(t);
+        w.Step(30);
+        Near(1f, t.Position.X);
+    }
 }
