@@ -55,6 +55,7 @@ public sealed class World
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Cameras = new CameraDirector(this);
+        Ui = new UI.UiSystem(this);
     }
 
     /// <summary>The world most recently created; the game's singletons reach the engine through it.</summary>
@@ -71,6 +72,7 @@ public sealed class World
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
     public CameraDirector Cameras { get; }
+    public UI.UiSystem Ui { get; }
 
     /// <summary>When true (tests), an exception inside a callback is rethrown; otherwise it is logged and the game goes on.</summary>
     public bool RethrowExceptions { get; set; } = true;
@@ -482,6 +484,7 @@ public sealed class World
         Time.UnscaledTime += GameTime.TickSeconds;
 
         RunStarts();
+        Ui.ProcessInput();
 
         m_PhysicsAccumulator += Time.DeltaTime;
         while (m_PhysicsAccumulator >= GameTime.PhysicsStepSeconds - 1e-6f)
