@@ -323,7 +323,15 @@ public sealed class TweenManager
             total += n;
             if (n == 0) return total;
         }
-        Log.Error($"Tweens of '{target ?? id}' kept starting new tweens when completed; gave up after {MaxCompleteRounds} rounds.");
+        Log.Error($"Tweens of '{Describe(target ?? id)}' kept starting new tweens when completed; gave up after {MaxCompleteRounds} rounds.");
         return total;
     }
+
+    private static string Describe(object? o) => o switch
+    {
+        Transform t => t.Name,
+        SceneObject so => so.Name,
+        Component c when c.IsAlive => c.SceneObject.Name + "." + c.GetType().Name,
+        _ => o?.ToString() ?? "",
+    };
 }

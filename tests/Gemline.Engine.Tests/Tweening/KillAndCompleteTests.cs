@@ -67,7 +67,7 @@ public class KillAndCompleteTests
         int n = w.Tweens.Complete(t);
         Assert.Equal(TweenManager.MaxCompleteRounds, n);
         Assert.Single(log.Errors);
-        Assert.Contains("gave up", log.Errors.First());
+        Assert.Contains("Tweens of 'looper'", log.Errors.First());
         Assert.True(w.Tweens.IsTweening(t)); // the last one started is left running
     }
 
