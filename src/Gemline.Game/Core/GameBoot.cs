@@ -35,8 +35,11 @@ public static class GameBoot
         GameServices.Analytics = options.Analytics ??
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
 
-        var templates = options.Templates ?? new BuiltInTemplates();
-        var levelInfo = options.LevelInfo ?? LevelInfo.Load(Path.Combine(contentDir, "Levels", "LevelInfo.json"))
+        GameComponents.RegisterAll(ComponentRegistry.Shared);
+        var templates = options.Templates ?? new FileTemplates(options.ContentDir == null
+            ? TemplateLibrary.Shared
+            : new TemplateLibrary(contentDir));
+        var levelInfo = options.LevelInfo ?? LevelInfo.Load(Path.Combine(contentDir, "LevelInfo.json"))
             ?? LevelInfo.FromTemplates(templates, "Levels", "BonusLevels");
         var themes = options.ThemeSettings ?? ThemeSettings.Load(Path.Combine(contentDir, "Themes", "ThemeSettings.json"));
 

@@ -4,8 +4,9 @@ using Gemline.Engine;
 namespace Gemline.Game;
 
 /// <summary>
-/// The templates built in code: the first levels (platforms and gems), the bonus level, the end
-/// areas, the event platform and the floating money text. A later source reads files instead.
+/// Templates built in code, in the shape of the content files: levels (platforms and gems), the
+/// bonus level, the end areas, the event platform and the floating money text. Tests build levels
+/// of their own with it; the game reads the content files (<see cref="FileTemplates"/>).
 /// </summary>
 public sealed class BuiltInTemplates : ITemplateSource
 {
@@ -67,7 +68,6 @@ public sealed class BuiltInTemplates : ITemplateSource
     {
         var root = w.CreateObject(name, parent);
         var level = root.AddComponent<Level>();
-        level.EventPlatform = Load("EventPlatform");
 
         var platform = w.CreateObject("Platform", root.Transform);
         for (int i = 0; i < platforms; i++)
@@ -90,18 +90,18 @@ public sealed class BuiltInTemplates : ITemplateSource
 
         var gemParent = w.CreateObject("gems", root.Transform);
         level.GemParent = gemParent;
-        // Every gem is built here, so the level has no further positions to copy its first gem to.
-        for (int i = 0; i < gems.Count; i++)
+        if (gems.Count > 0)
         {
-            var gem = w.CreateObject(i == 0 ? "Gem" : $"Gem{i:00}", gemParent.Transform);
+            // The first gem is the template the level copies to every other position.
+            var gem = w.CreateObject("Gem", gemParent.Transform);
             gem.Tag = "Diamond";
-            gem.Transform.Position = gems[i];
+            gem.Transform.Position = gems[0];
             var g = gem.AddComponent<TrackPiece>();
             g.Kind = TrackPieceKind.Gem;
             g.Size = new Vector3(0.45f, 0.45f, 0.45f);
             g.Color = Color.FromHex("#DDF6FF");
+            level.GemPositions.AddRange(gems);
         }
-        if (gems.Count > 0) level.GemPositions.Add(gems[0]);
         return root;
     }
 
