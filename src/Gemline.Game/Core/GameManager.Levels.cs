@@ -84,6 +84,9 @@ public sealed partial class GameManager
             Log.Error($"Level catalogue: the level order gives no playable level; playing all {m_ActiveLevels.Count} levels in their order.");
         }
 
+        // The debug option "Level" cannot go beyond the catalogue, also after the configuration changed it.
+        DebugOptionRanges.AddOptionRange("Level", 1, m_ActiveLevels.Count);
+
         if (!m_LoopAllLevels && (m_LoopStartLevel < 1 || m_LoopStartLevel > m_ActiveLevels.Count) && m_ActiveLevels.Count > 0)
             Log.Info($"Level catalogue: the loop start {m_LoopStartLevel} lies outside 1..{m_ActiveLevels.Count}; the recurring levels start at {LoopStartIndex() + 1}.");
     }

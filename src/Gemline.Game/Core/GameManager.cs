@@ -142,7 +142,6 @@ public sealed partial class GameManager : Component
         if (m_SubscribedConfig.RemoteConfigInited) ReadRemoteConfig();
 
         LoadLevels();
-        DebugOptionRanges.AddOptionRange("Level", 1, m_ActiveLevels.Count);
     }
 
     protected override void Start()
