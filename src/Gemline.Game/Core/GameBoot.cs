@@ -97,7 +97,7 @@ public static class GameBoot
         if (Config.Service is LocalRemoteConfigService local)
             world.CreateObject("RemoteConfig").AddComponent<RemoteConfigDelivery>().Service = local;
 
-        options.ExtraGameSceneContent?.Invoke(world);
+        options.ExtraGameSceneContent?.Invoke(world, gm);
     }
 
     /// <summary>What the run's report shows, in order.</summary>

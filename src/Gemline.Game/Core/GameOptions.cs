@@ -22,8 +22,8 @@ public sealed class GameOptions
     public ITemplateSource? Templates { get; set; }
     public LevelInfo? LevelInfo { get; set; }
     public ThemeSettings? ThemeSettings { get; set; }
-    /// <summary>Adds objects to the game scene after the built-in ones.</summary>
-    public Action<Gemline.Engine.World>? ExtraGameSceneContent { get; set; }
+    /// <summary>Adds objects to the game scene after the built-in ones, or sets scene values of the game manager (before it wakes).</summary>
+    public Action<Gemline.Engine.World, GameManager>? ExtraGameSceneContent { get; set; }
 
     public string ResolveContentDir() => ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -440,7 +440,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var game = Game().WithoutConfig();
         int sent = 0;
-        game.Options.ExtraGameSceneContent = _ => GameHooks.SendExternalAnalytics = () => { sent++; return true; };
+        game.Options.ExtraGameSceneContent = (_, _) => GameHooks.SendExternalAnalytics = () => { sent++; return true; };
         game.Boot(1);
         game.World.Step(57);
         Assert.Equal(0, sent);
