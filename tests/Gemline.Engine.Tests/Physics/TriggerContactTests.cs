@@ -278,7 +278,6 @@ public class TriggerContactTests
     [Fact]
     public void SteadyStepsAllocateNothing()
     {
-        Log.WriteToStandardError = false;
         var w = new World(seed: 1);
         var j = new List<string>();
         for (int i = 0; i < 300; i++)
