@@ -8,6 +8,7 @@ public static class QuickMeasure
     public static void Run()
     {
         Measure("engine churn (300 objects, 200 tweens, 50 routines)", () => { var b = new EngineTickBenchmark(); b.Setup(); return b.Tick; });
+        Measure("runner level physics (300 colliders, 50 moving through triggers, 17 virtual cameras)", () => { var b = new PhysicsTickBenchmark(); b.Setup(); return b.Tick; });
     }
 
     public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)
