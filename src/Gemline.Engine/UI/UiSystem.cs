@@ -457,6 +457,36 @@ public sealed class UiSystem
     /// <summary>What the named text shows (tags removed, icons as their names in brackets), or null.</summary>
     public string? GetText(string name) => FindText(name)?.DisplayedText;
 
+    /// <summary>
+    /// What every visible text on the overlay and world canvases shows (tags removed, icons as
+    /// [name]), in drawing order: active, enabled, not faded out by a canvas group. For tests and tools.
+    /// </summary>
+    public List<string> ShownTexts()
+    {
+        UpdateLayout();
+        var result = new List<string>();
+        for (int i = 0; i < m_Sorted.Count; i++) CollectTexts(m_Sorted[i].RectTransform, result);
+        return result;
+    }
+
+    /// <summary>Whether some visible text shows exactly this.</summary>
+    public bool IsTextShown(string shown) => ShownTexts().Contains(shown);
+
+    private void CollectTexts(RectTransform rt, List<string> result)
+    {
+        if (rt.m_Alpha <= 0f || rt.m_LayoutFrame != m_LayoutStamp) return;
+        if (rt.SceneObject.GetComponent<Text>() is { Enabled: true } t && t.DisplayedText.Length > 0 && t.Color.A > 0f)
+            result.Add(t.DisplayedText);
+        var children = rt.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy) continue;
+            var crt = child.GetComponent<RectTransform>();
+            if (crt != null) CollectTexts(crt, result);
+        }
+    }
+
     /// <summary>The centre of a rectangle in content pixels (input space).</summary>
     public Vector2 ScreenCenterOf(RectTransform rt)
     {

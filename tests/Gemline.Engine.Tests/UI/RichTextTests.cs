@@ -132,6 +132,25 @@ public class RichTextTests
     }
 
     [Fact]
+    public void ShownTextsAreWhatThePlayerCanRead()
+    {
+        var f = new UiFixture();
+        UiFactory.CreateText(f.Root, "LevelText", "LEVEL 01", 60, new Vector2(400, 100), Color.White);
+        var panel = UiFactory.CreateRect(f.Root, "Panel", new Vector2(500, 500));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        UiFactory.CreateText(panel.Transform, "Price", "<sprite index=0> 250", 40, new Vector2(400, 100), Color.Black);
+        Assert.Equal(new[] { "LEVEL 01", "[coin] 250" }, f.Ui.ShownTexts());
+        Assert.Equal("[coin] 250", f.Ui.GetText("Price"));
+
+        group.Alpha = 0f;
+        Assert.Equal(new[] { "LEVEL 01" }, f.Ui.ShownTexts());
+        group.Alpha = 1f;
+        panel.SceneObject.SetActive(false);
+        Assert.False(f.Ui.IsTextShown("[coin] 250"));
+        Assert.True(f.Ui.IsTextShown("LEVEL 01"));
+    }
+
+    [Fact]
     public void DrawingAgainAllocatesNothing()
     {
         var f = new UiFixture();
