@@ -17,6 +17,13 @@ public abstract class Graphic : Component
     /// <summary>The tint a selectable applies over <see cref="Color"/> (white when none).</summary>
     public Color Tint => m_Tint;
 
+    /// <summary>The alpha of <see cref="Color"/> (fades keep the colour).</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color.A = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+
     /// <summary>The colour as drawn, before the canvas-group alpha.</summary>
     public Color DrawColor => Color * m_Tint;
 

@@ -147,6 +147,11 @@ public class UiLayoutTests
         Assert.Equal("$25", run.Text);
         Assert.Same(label, run.Source);
         Assert.Equal(200f, run.Rect.X * 2f + run.Rect.Width, 2); // centred
+
+        // Turned half about its vertical axis (to face the other way), the canvas's left edge is on the world's right.
+        canvas.Transform.LocalRotation = Mathf.Euler(0, 180, 0);
+        w.Ui.BuildDrawLists(540, 960);
+        AssertNear3(new Vector3(1f, 2.5f, 5f), Vector3.Transform(Vector3.Zero, w.Ui.WorldCanvasLists[0].CanvasToWorld));
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f)
