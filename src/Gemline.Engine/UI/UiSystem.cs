@@ -487,6 +487,19 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Where a world point appears on the overlay canvas, in canvas units, through a camera (the main
+    /// camera when none is given; the canvas centre when there is none). For effects that start over
+    /// something in the 3D view, such as coins flying to the counter.
+    /// </summary>
+    public Vector2 WorldToCanvasPoint(Vector3 world, Camera? camera = null)
+    {
+        camera ??= m_World.Cameras.Main;
+        if (camera == null) return CanvasSize * 0.5f;
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y) / ScaleFactor;
+    }
+
     /// <summary>The centre of a rectangle in content pixels (input space).</summary>
     public Vector2 ScreenCenterOf(RectTransform rt)
     {
