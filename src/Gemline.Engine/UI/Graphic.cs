@@ -33,8 +33,8 @@ public abstract class Graphic : Component
     internal abstract void Populate(UiDrawBuilder builder);
 }
 
-/// <summary>Catches touches on its rectangle and draws nothing.</summary>
-public sealed class HitArea : Graphic
+/// <summary>Catches touches on its rectangle and draws nothing. The game may derive its own hit areas from it.</summary>
+public class HitArea : Graphic
 {
-    internal override void Populate(UiDrawBuilder builder) { }
+    internal sealed override void Populate(UiDrawBuilder builder) { }
 }
