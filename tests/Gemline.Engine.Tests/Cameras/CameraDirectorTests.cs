@@ -255,6 +255,20 @@ public class CameraDirectorTests
     }
 
     [Fact]
+    public void AFieldOfViewTweenIsSeenInTheSameFrame()
+    {
+        var rig = new Rig();
+        var cam = rig.Add("A", Vector3.Zero, 10, fov: 60f);
+        rig.World.Step();
+        rig.World.Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, 30f, 1f).SetEase(Ease.Linear);
+        rig.World.Step(30);
+        Assert.Equal(45f, rig.Main.FieldOfView, 1);
+        Assert.Equal(cam.FieldOfView, rig.Main.FieldOfView); // tweens run before the director
+        rig.World.Step(31);
+        Assert.Equal(30f, rig.Main.FieldOfView);
+    }
+
+    [Fact]
     public void DampingEasesTowardsTheTarget()
     {
         var rig = new Rig();
