@@ -230,7 +230,7 @@ public class CameraDirectorTests
         var chase = rig.Add("chase", Vector3.Zero, 1);
         chase.Follow = hand.Transform;
         chase.FollowOffset = new Vector3(0, 3, -3);
-        var mover = hand.AddComponent<Tests.Physics.FixedMover>();
+        var mover = hand.AddComponent<Tests.Collisions.FixedMover>();
         mover.Velocity = new Vector3(0, 0, 10);
         rig.World.Step();
         chase.Priority = 20;
