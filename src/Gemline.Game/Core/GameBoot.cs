@@ -72,6 +72,9 @@ public static class GameBoot
         camera.Tag = "MainCamera";
         camera.Transform.Position = new Vector3(0f, 6f, -7f);
         camera.Transform.Rotation = Mathf.Euler(30f, 0f, 0f);
+        var lens = camera.AddComponent<Camera>();
+        lens.IsMain = true;
+        lens.FieldOfView = 60f;
 
         var gmObject = world.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();

@@ -61,6 +61,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(theme.Skybox, SceneLook.Sky);
         Assert.Equal(theme.PlatformMaterial, SceneLook.TrackColor);
         Assert.False(game.World.Platform.ShadowsEnabled);
+        Assert.True(game.GM.MainCamera!.IsMain);
         Assert.Equal(new DebugOptionRange(1, 5), DebugOptionRanges.GetOptionRange("Level"));
     }
 
