@@ -83,10 +83,8 @@ public sealed class GameFixture : IDisposable
         var t = new BuiltInTemplates();
         for (int k = 1; k <= count; k++)
             t.AddLevel(GameManager.LevelPath("Levels", k), platforms, new[] { new System.Numerics.Vector3(0f, 0.5f, 6f) });
-        for (int k = 2; k <= 999 && t.Exists(GameManager.LevelPath("BonusLevels", k)); k++) t.Remove(GameManager.LevelPath("BonusLevels", k));
         for (int k = 1; k <= bonusCount; k++)
             t.AddLevel(GameManager.LevelPath("BonusLevels", k), platforms, Array.Empty<System.Numerics.Vector3>());
-        if (bonusCount == 0) t.Remove(GameManager.LevelPath("BonusLevels", 1));
         return t;
     }
 
