@@ -30,10 +30,10 @@ public sealed class ComponentRegistry
     public ComponentRegistry(bool withEngineComponents = true)
     {
         if (!withEngineComponents) return;
-        // ANIM Register<Animator>();
-        // ANIM Register<TimelinePlayer>();
-        // ANIM Register<ParticleEmitter>();
-        // ANIM Register<BreakableModel>();
+        Register<Animator>();
+        Register<TimelinePlayer>();
+        Register<ParticleEmitter>();
+        Register<BreakableModel>();
     }
 
     /// <summary>Registers <typeparamref name="T"/> under its class name.</summary>
