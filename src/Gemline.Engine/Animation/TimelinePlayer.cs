@@ -102,7 +102,7 @@ public sealed class TimelinePlayer : Component, ICloneAware
         IsPaused = false;
         m_Time = 0f;
         Evaluate();
-        FireCallbacks(-1f, 0f, inclusiveEnd: true);
+        FireCallbacks(-1f, 0f);
     }
 
     public void Pause()
@@ -130,25 +130,25 @@ public sealed class TimelinePlayer : Component, ICloneAware
         if (now < duration || duration <= 0f && Wrap == TimelineWrap.Hold)
         {
             m_Time = now;
-            FireCallbacks(before, now, false);
+            FireCallbacks(before, now);
             Evaluate();
             return;
         }
         switch (Wrap)
         {
             case TimelineWrap.Loop when duration > 0f:
-                FireCallbacks(before, duration, true);
+                FireCallbacks(before, duration);
                 m_Time = now % duration;
-                FireCallbacks(-1f, m_Time, false);
+                FireCallbacks(-1f, m_Time);
                 Evaluate();
                 break;
             case TimelineWrap.Hold:
-                FireCallbacks(before, duration, true);
+                FireCallbacks(before, duration);
                 m_Time = duration;
                 Evaluate();
                 break;
             default:
-                FireCallbacks(before, duration, true);
+                FireCallbacks(before, duration);
                 m_Time = duration;
                 Evaluate();
                 IsPlaying = false;
@@ -175,12 +175,13 @@ public sealed class TimelinePlayer : Component, ICloneAware
         }
     }
 
-    private void FireCallbacks(float from, float to, bool inclusiveEnd)
+    /// <summary>Calls the callbacks whose time is in (from, to].</summary>
+    private void FireCallbacks(float from, float to)
     {
         for (int i = 0; i < m_Callbacks.Count; i++)
         {
             var (t, action) = m_Callbacks[i];
-            if (t > from && (t < to || inclusiveEnd && t <= to))
+            if (t > from && t <= to)
                 World.SafeCall(action);
             if (!IsPlaying) return;
         }
