@@ -190,6 +190,18 @@ public sealed class Animator : Component, ICloneAware
         Enter(state.Layer, index, normalizedTime);
     }
 
+    /// <summary>Plays the state whose name has the id <paramref name="stateId"/> (see <see cref="StringToHash"/>).</summary>
+    public void Play(int stateId, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        foreach (var s in States)
+        {
+            if (StringToHash(s.Name) != stateId || (layer >= 0 && s.Layer != layer)) continue;
+            Play(s.Name, layer, normalizedTime);
+            return;
+        }
+        Play("#" + stateId.ToString(System.Globalization.CultureInfo.InvariantCulture), layer, normalizedTime);
+    }
+
     /// <summary>True while <paramref name="stateName"/> is the layer's state and has not run to its end (a looping state plays on).</summary>
     public bool IsPlaying(string stateName, int layer = -1)
     {

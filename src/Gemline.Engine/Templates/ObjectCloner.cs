@@ -20,12 +20,14 @@ public interface ICloneAware
 /// lists, arrays, dictionaries, sets and [Serializable] records are copied (never shared with the
 /// original); delegates aimed at something inside the tree are re-aimed at the copy and those aimed
 /// outside are dropped (the copy does not notify the original's listeners); everything else
-/// (assets, objects outside the tree) is shared. The copy gets a fresh lifecycle: it wakes and
-/// enables when the caller's batch closes and starts at the next tick.
+/// (assets, objects outside the tree) is shared. Fields marked [NonSerialized] are runtime state:
+/// the copy gets the values a newly made component starts with. The copy gets a fresh lifecycle:
+/// it wakes and enables when the caller's batch closes and starts at the next tick.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_RuntimeFields = new();
     private static readonly ConcurrentDictionary<Type, bool> s_NeedsFixUp = new();
     private static readonly MethodInfo s_MemberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -75,6 +77,7 @@ internal static class ObjectCloner
         {
             if (c.m_Destroyed) continue;
             var cc = c.CloneDetached();
+            ResetRuntimeFields(cc);
             copy.AddComponent(cc);
             map[c] = cc;
             pairs.Add((c, cc));
@@ -85,6 +88,29 @@ internal static class ObjectCloner
             CopyTree(world, child.SceneObject, t, map, pairs);
         }
         return copy;
+    }
+
+    /// <summary>Gives [NonSerialized] fields the values of a newly made component (its own lists, zeroed ids).</summary>
+    private static void ResetRuntimeFields(Component copy)
+    {
+        var fields = s_RuntimeFields.GetOrAdd(copy.GetType(), static t => AllFields(t).Where(f => f.IsDefined(typeof(NonSerializedAttribute), false)).ToArray());
+        if (fields.Length == 0) return;
+        object? fresh = null;
+        if (copy.GetType().GetConstructor(Type.EmptyTypes) != null)
+        {
+            try { fresh = Activator.CreateInstance(copy.GetType()); }
+            catch (TargetInvocationException) { fresh = null; }
+        }
+        foreach (var f in fields)
+            f.SetValue(copy, fresh != null ? f.GetValue(fresh) : f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+    }
+
+    private static IEnumerable<FieldInfo> AllFields(Type t)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var x = t; x != null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+            foreach (var f in x.GetFields(flags))
+                yield return f;
     }
 
     /// <summary>Fixes every field that may hold a reference, on an object already copied member by member.</summary>
@@ -211,14 +237,7 @@ internal static class ObjectCloner
 
     /// <summary>The instance fields (below <see cref="Component"/>) whose values may need fixing.</summary>
     private static FieldInfo[] FieldsOf(Type type) => s_Fields.GetOrAdd(type, static t =>
-    {
-        var list = new List<FieldInfo>();
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var x = t; x != null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
-            foreach (var f in x.GetFields(flags))
-                if (NeedsFixUp(f.FieldType)) list.Add(f);
-        return list.ToArray();
-    });
+        AllFields(t).Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false) && NeedsFixUp(f.FieldType)).ToArray());
 
     /// <summary>False for values that can never hold a reference (numbers, enums, strings, plain structs).</summary>
     private static bool NeedsFixUp(Type type) => s_NeedsFixUp.GetOrAdd(type, static t =>

@@ -34,7 +34,49 @@ public sealed class ObjectClonerTests
         public void OnCloned(Component original) { SeenOriginal = original; Handle = 0; }
     }
 
+    private sealed class WithRuntimeState : Component
+    {
+        public int Setting = 1;
+        [NonSerialized] public int Handle;
+        [NonSerialized] public readonly List<int> Scratch = new() { 7 };
+    }
+
     private readonly World m_World = new(seed: 1);
+
+    [Fact]
+    public void NonSerializedFieldsStartAsInANewComponent()
+    {
+        var o = m_World.CreateObject("Thing");
+        var c = o.AddComponent<WithRuntimeState>();
+        c.Setting = 5;
+        c.Handle = 99;
+        c.Scratch.Add(8);
+        var copy = m_World.Instantiate(o).GetComponent<WithRuntimeState>()!;
+        Assert.Equal(5, copy.Setting);
+        Assert.Equal(0, copy.Handle);
+        Assert.Equal([7], copy.Scratch);
+        Assert.NotSame(c.Scratch, copy.Scratch);
+    }
+
+    [Fact]
+    public void ACopiedColliderIsItsOwnColliderInThePhysicsWorld()
+    {
+        var gate = m_World.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(0, 0, 5);
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        m_World.Step();
+        int before = m_World.Physics.ColliderCount;
+
+        var copy = m_World.Instantiate(gate);
+        copy.Transform.Position = new Vector3(0, 0, 20);
+        m_World.Step();
+
+        Assert.Equal(before + 1, m_World.Physics.ColliderCount);
+        Assert.True(m_World.Physics.Raycast(new Vector3(0, 0, 15), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.True(m_World.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out hit, 10f));
+        Assert.Same(gate.GetComponent<BoxCollider>(), hit.Collider);
+    }
 
     private (SceneObject Root, Holder Holder) BuildOriginal()
     {
