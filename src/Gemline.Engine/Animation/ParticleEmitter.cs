@@ -30,6 +30,12 @@ public struct Particle
     public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Age / Lifetime;
 }
 
+/// <summary>A component told when a particle of an emitter with <see cref="ParticleEmitter.Collides"/> hits its object's collider.</summary>
+public interface IParticleCollisionHandler
+{
+    void OnParticleCollision(ParticleEmitter emitter);
+}
+
 /// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle.</summary>
 [Serializable]
 public struct ParticleBurst
@@ -83,7 +89,16 @@ public sealed class ParticleEmitter : Component, ICloneAware
     public SimulationSpace SimulationSpace = SimulationSpace.Local;
     public EmitterStopAction StopAction = EmitterStopAction.None;
     public bool UseUnscaledTime;
+    /// <summary>
+    /// Particles hit colliders on <see cref="CollisionLayerMask"/> (triggers included): the hit object's
+    /// <see cref="IParticleCollisionHandler"/> components are told, and the particle dies when
+    /// <see cref="KillOnCollision"/>. Every live particle is tested every tick, so keep the mask narrow.
+    /// </summary>
+    public bool Collides;
+    public int CollisionLayerMask = PhysicsWorld.AllLayers;
+    public bool KillOnCollision = true;
 
+    [NonSerialized] private readonly List<Collider> m_Hits = new();
     private Particle[] m_Particles = [];
     private int m_Count;
     private float m_Time;
@@ -199,6 +214,11 @@ public sealed class ParticleEmitter : Component, ICloneAware
             float t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (EndSizeMultiplier - 1f) * t);
             if (colour) p.Color = Color.LerpUnclamped(StartColor, endColour, t);
+            if (Collides && HitsSomething(WorldPosition(p), p.Size * 0.5f) && KillOnCollision)
+            {
+                p = m_Particles[--m_Count];
+                continue;
+            }
             i++;
         }
     }
@@ -276,6 +296,24 @@ public sealed class ParticleEmitter : Component, ICloneAware
         p.Lifetime = MathF.Max(Range(rng, Lifetime), 1e-3f);
         p.Rotation = Range(rng, StartRotation);
         p.AngularVelocity = Range(rng, AngularVelocity);
+    }
+
+    private bool HitsSomething(Vector3 position, float radius)
+    {
+        m_Hits.Clear();
+        if (World.Physics.OverlapSphere(position, MathF.Max(radius, 1e-3f), m_Hits, CollisionLayerMask) == 0) return false;
+        bool hit = false;
+        for (int h = 0; h < m_Hits.Count; h++)
+        {
+            var other = m_Hits[h].SceneObject;
+            if (other.Transform.IsChildOf(Transform)) continue; // never the emitter's own colliders
+            hit = true;
+            var components = other.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is IParticleCollisionHandler handler && components[c].IsActiveAndEnabled)
+                    handler.OnParticleCollision(this);
+        }
+        return hit;
     }
 
     private void Finish()

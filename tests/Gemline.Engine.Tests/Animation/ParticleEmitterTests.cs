@@ -211,3 +211,46 @@ public sealed class ParticleEmitterTests
         Assert.True(level.IsAlive);
     }
 }
+
+public sealed class ParticleCollisionTests
+{
+    private sealed class Fire : Component, IParticleCollisionHandler
+    {
+        public int Hits;
+        public void OnParticleCollision(ParticleEmitter emitter) => Hits++;
+    }
+
+    [Fact]
+    public void ParticlesThatHitAColliderTellItsObjectAndDie()
+    {
+        var world = new World(seed: 2);
+        var fire = world.CreateObject("Fire");
+        fire.Transform.Position = new Vector3(0, 0, 3);
+        fire.AddComponent<BoxCollider>().IsTrigger = true;
+        var listener = fire.AddComponent<Fire>();
+        var wall = world.CreateObject("Wall");   // not on the mask
+        wall.Layer = 4;
+        wall.Transform.Position = new Vector3(0, 0, 1.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 0.1f);
+
+        ParticleEmitter hose;
+        using (world.BeginBatch())
+        {
+            hose = world.CreateObject("Hose").AddComponent<ParticleEmitter>();
+            hose.Direction = Vector3.UnitZ;
+            hose.SpreadAngle = 0f;
+            hose.StartSpeed = new Vector2(6f, 6f);
+            hose.Lifetime = new Vector2(2f, 2f);
+            hose.EmissionRate = 0f;
+            hose.Bursts.Add(new ParticleBurst(0f, 5));
+            hose.Collides = true;
+            hose.CollisionLayerMask = 1 << 0;
+        }
+        world.Step(20);     // 2 units travelled: not there yet
+        Assert.Equal(0, listener.Hits);
+        Assert.Equal(5, hose.ParticleCount);
+        world.Step(15);
+        Assert.Equal(5, listener.Hits);
+        Assert.Equal(0, hose.ParticleCount);
+    }
+}
