@@ -18,8 +18,9 @@ public interface ICloneAware
 /// Copies a live object and its children. Each component is copied field by field, then:
 /// references to objects, transforms and components inside the copied tree point to the copies;
 /// lists, arrays, dictionaries, sets and [Serializable] records are copied (never shared with the
-/// original); delegates aimed at something inside the tree are re-aimed at the copy and those aimed
-/// outside are dropped (the copy does not notify the original's listeners); everything else
+/// original); delegates aimed at something inside the tree are re-aimed at the copy; a delegate
+/// field's entries aimed outside are dropped (the copy does not notify the original's listeners),
+/// while delegates held in lists and arrays keep them, so such lists never get holes; everything else
 /// (assets, objects outside the tree) is shared. Fields marked [NonSerialized] are runtime state:
 /// the copy gets the values a newly made component starts with. The copy gets a fresh lifecycle:
 /// it wakes and enables when the caller's batch closes and starts at the next tick.
@@ -135,7 +136,7 @@ internal static class ObjectCloner
         return Remap(boxed, map)!;
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    private static object? Remap(object? value, Dictionary<object, object> map, bool inCollection = false)
     {
         if (value == null) return null;
         if (map.TryGetValue(value, out var mapped)) return mapped;
@@ -147,7 +148,7 @@ internal static class ObjectCloner
             case Component:
                 return value; // outside the copied tree: shared
             case Delegate d:
-                return RemapDelegate(d, map);
+                return RemapDelegate(d, map, keepOutside: inCollection);
             case Array a:
                 return CopyArray(a, map);
         }
@@ -179,7 +180,7 @@ internal static class ObjectCloner
         for (int i = 0; i < copy.Length; i++)
         {
             var v = copy.GetValue(i);
-            var r = Remap(v, map);
+            var r = Remap(v, map, inCollection: true);
             if (!ReferenceEquals(r, v)) copy.SetValue(r, i);
         }
         return copy;
@@ -190,7 +191,7 @@ internal static class ObjectCloner
         var copy = (IList)Activator.CreateInstance(type, list.Count)!;
         map[list] = copy;
         bool fix = NeedsFixUp(type.GetGenericArguments()[0]);
-        foreach (var item in list) copy.Add(fix ? Remap(item, map) : item);
+        foreach (var item in list) copy.Add(fix ? Remap(item, map, inCollection: true) : item);
         return copy;
     }
 
@@ -218,7 +219,7 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
+    private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map, bool keepOutside)
     {
         Delegate? result = null;
         foreach (var entry in d.GetInvocationList())
@@ -228,8 +229,9 @@ internal static class ObjectCloner
             else if (map.TryGetValue(entry.Target, out var target))
             {
                 try { kept = Delegate.CreateDelegate(d.GetType(), target, entry.Method); }
-                catch (ArgumentException) { kept = null; }
+                catch (ArgumentException) { kept = keepOutside ? entry : null; }
             }
+            else if (keepOutside) kept = entry;
             if (kept != null) result = Delegate.Combine(result, kept);
         }
         return result;

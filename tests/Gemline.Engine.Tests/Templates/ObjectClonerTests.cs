@@ -41,6 +41,42 @@ public sealed class ObjectClonerTests
         [NonSerialized] public readonly List<int> Scratch = new() { 7 };
     }
 
+    /// <summary>A listener list kept per instance, like a button's click event.</summary>
+    [Serializable]
+    private sealed class Listeners
+    {
+        private Action[] m_Items = [];
+        public void Add(Action a) => m_Items = [.. m_Items, a];
+        public void Invoke() { foreach (var a in m_Items) a(); }
+        public int Count => m_Items.Length;
+    }
+
+    private sealed class Clickable : Component
+    {
+        public Listeners OnClick { get; } = new();
+        public int Clicks;
+        public void CountClick() => Clicks++;
+    }
+
+    [Fact]
+    public void APerInstanceListenerListIsCopiedWithoutHolesAndStaysApart()
+    {
+        var o = m_World.CreateObject("Button");
+        var c = o.AddComponent<Clickable>();
+        c.OnClick.Add(c.CountClick);
+        int outside = 0;
+        c.OnClick.Add(() => outside++);
+
+        var copy = m_World.Instantiate(o).GetComponent<Clickable>()!;
+        copy.OnClick.Add(() => outside += 10);
+        copy.OnClick.Invoke();
+
+        Assert.Equal(1, copy.Clicks);     // re-aimed at the copy
+        Assert.Equal(0, c.Clicks);
+        Assert.Equal(11, outside);        // the outside listener stays in the list
+        Assert.Equal(2, c.OnClick.Count);
+    }
+
     private readonly World m_World = new(seed: 1);
 
     [Fact]
