@@ -121,19 +121,22 @@ internal static class ObjectCloner
         {
             var value = f.GetValue(copy);
             if (value == null) continue;
-            var fixedValue = f.FieldType.IsValueType && !f.FieldType.IsPrimitive ? FixStruct(value, map) : Remap(value, map);
+            if (f.FieldType.IsValueType)
+            {
+                // GetValue handed us a box of our own: fix it and store it back.
+                f.SetValue(copy, FixStruct(value, map));
+                continue;
+            }
+            var fixedValue = Remap(value, map);
             if (!ReferenceEquals(fixedValue, value)) f.SetValue(copy, fixedValue);
         }
     }
 
+    /// <summary>Fixes a boxed struct in place (the box must be the copy's own).</summary>
     private static object FixStruct(object boxed, Dictionary<object, object> map)
     {
-        if (Nullable.GetUnderlyingType(boxed.GetType()) == null && boxed.GetType().IsValueType)
-        {
-            FixFields(boxed, map);
-            return boxed;
-        }
-        return Remap(boxed, map)!;
+        FixFields(boxed, map);
+        return boxed;
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map, bool inCollection = false)
@@ -153,7 +156,8 @@ internal static class ObjectCloner
                 return CopyArray(a, map);
         }
         var type = value.GetType();
-        if (type.IsValueType) return NeedsFixUp(type) ? FixStruct(value, map) : value;
+        // A struct boxed in an object field: fix a copy of the box, never the original's.
+        if (type.IsValueType) return NeedsFixUp(type) ? FixStruct(s_MemberwiseClone.Invoke(value, null)!, map) : value;
         if (type.IsGenericType)
         {
             var def = type.GetGenericTypeDefinition();

@@ -18,6 +18,8 @@ public sealed class ObjectClonerTests
         public Dictionary<string, Transform> ByName = new();
         public Theme? Theme;
         public Spot Spot;
+        public Pin Pinned;
+        public Pin? MaybePinned;
         public Action? Callback;
         public event Action? Changed;
         public int Calls;
@@ -25,6 +27,12 @@ public sealed class ObjectClonerTests
 
         public void Hit() => Calls++;
         public void RaiseChanged() => Changed?.Invoke();
+    }
+
+    public struct Pin
+    {
+        public Transform? Where;
+        public float Weight;
     }
 
     private sealed class CloneAware : Component, ICloneAware
@@ -138,6 +146,8 @@ public sealed class ObjectClonerTests
         holder.ByName["body"] = body.Transform;
         holder.Theme = new Theme { Title = "Warm", Anchor = shine.Transform, Materials = { holder.Material } };
         holder.Boxed = new List<Transform> { body.Transform };
+        holder.Pinned = new Pin { Where = shine.Transform, Weight = 2 };
+        holder.MaybePinned = new Pin { Where = body.Transform };
         holder.Callback = holder.Hit;
         sibling.Sibling = holder;
         return (root, holder);
@@ -164,6 +174,10 @@ public sealed class ObjectClonerTests
         Assert.Same(body, h.ByName["body"]);
         Assert.Same(shine, h.Theme!.Anchor);
         Assert.Same(body, ((List<Transform>)h.Boxed!)[0]);
+        Assert.Same(shine, h.Pinned.Where);
+        Assert.Equal(2, h.Pinned.Weight);
+        Assert.Same(body, h.MaybePinned!.Value.Where);
+        Assert.Same(root.Transform.Find("Body/Shine"), holder.Pinned.Where);   // the original is untouched
         Assert.Same(holder.Outside, h.Outside);
         Assert.Same(holder.Material, h.Material);                  // assets are shared
         Assert.Same(h.Material, h.Theme.Materials[0]);
