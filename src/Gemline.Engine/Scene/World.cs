@@ -71,6 +71,7 @@ public sealed class World
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
     public CameraDirector Cameras { get; }
+    public RenderRegistry Rendering { get; } = new();
 
     /// <summary>When true (tests), an exception inside a callback is rethrown; otherwise it is logged and the game goes on.</summary>
     public bool RethrowExceptions { get; set; } = true;
