@@ -20,7 +20,7 @@ public sealed class GameTime
     public float Time { get; internal set; }
     /// <summary>Unscaled game time in seconds since the world began.</summary>
     public float UnscaledTime { get; internal set; }
-    /// <summary>Number of ticks completed before the current one (0 during the first).</summary>
+    /// <summary>Ticks begun so far: 1 during the first tick, and still 1 between the first and the second.</summary>
     public int FrameCount { get; internal set; }
     /// <summary>Real seconds the last displayed frame took (set by the backend; 1/60 headless).</summary>
     public float RealFrameTime { get; set; } = TickSeconds;

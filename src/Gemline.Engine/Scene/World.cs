@@ -476,6 +476,7 @@ public sealed class World
     public void Step()
     {
         Current = this;
+        Time.FrameCount++;
         Input.BeginTick();
         Time.DeltaTime = GameTime.TickSeconds * Time.TimeScale;
         Time.Time += Time.DeltaTime;
@@ -502,7 +503,6 @@ public sealed class World
         Scheduler.RunRoutines(true);
         FlushDestroyed();
         PerformPendingSceneLoad();
-        Time.FrameCount++;
     }
 
     private void RunStarts()

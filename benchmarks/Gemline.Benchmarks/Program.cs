@@ -1,0 +1,11 @@
+using BenchmarkDotNet.Running;
+using Gemline.Benchmarks;
+
+// "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
+// anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--quick")
+{
+    QuickMeasure.Run();
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(EngineTickBenchmark).Assembly).Run(args);

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Gemline.Benchmarks;
+
+/// <summary>Measures time and bytes allocated per tick of each scene over a long run.</summary>
+public static class QuickMeasure
+{
+    public static void Run()
+    {
+        Measure("engine churn (300 objects, 200 tweens, 50 routines)", () => { var b = new EngineTickBenchmark(); b.Setup(); return b.Tick; });
+    }
+
+    public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)
+    {
+        var tick = setup();
+        for (int i = 0; i < warmup; i++) tick();
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        double worst = 0;
+        for (int i = 0; i < ticks; i++)
+        {
+            long t0 = sw.ElapsedTicks;
+            tick();
+            worst = Math.Max(worst, (sw.ElapsedTicks - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{name}: {sw.Elapsed.TotalMilliseconds / ticks:0.0000} ms per tick (worst {worst:0.000} ms), {bytes / (double)ticks:0.0} bytes allocated per tick over {ticks} ticks");
+    }
+}
