@@ -7,7 +7,8 @@ public static class QuickMeasure
 {
     public static void Run()
     {
-        Measure("engine churn (300 objects, 200 tweens, 50 routines)", () => { var b = new EngineTickBenchmark(); b.Setup(); return b.Tick; });
+        Measure("engine churn (300 objects, 200 tweens, 50 routines)", () => { var b = new EngineTickBenchmark(); b.Setup(); return b.Tick; }, ticks: 20000);
+        Console.WriteLine($"  trigger enters and exits seen: {EngineTickBenchmark.Contacts}");
     }
 
     public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)

@@ -2,20 +2,9 @@ using System.Numerics;
 
 namespace Gemline.Engine;
 
-/// <summary>An axis-aligned box.</summary>
-public struct Bounds
+/// <summary>Boxes round points and moved boxes, for meshes.</summary>
+public static class MeshBounds
 {
-    public Vector3 Min, Max;
-
-    public Bounds(Vector3 min, Vector3 max) { Min = min; Max = max; }
-
-    public readonly Vector3 Center => (Min + Max) * 0.5f;
-    public readonly Vector3 Size => Max - Min;
-    public readonly Vector3 Extents => (Max - Min) * 0.5f;
-
-    public readonly bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
-
     public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return default;
@@ -26,16 +15,16 @@ public struct Bounds
             min = Vector3.Min(min, points[i]);
             max = Vector3.Max(max, points[i]);
         }
-        return new Bounds(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>The box around this one after a transform (row vectors: v * m).</summary>
-    public readonly Bounds Transformed(Matrix4x4 m)
+    /// <summary>The box around a box after a transform (row vectors: v * m).</summary>
+    public static Bounds Transformed(this Bounds b, Matrix4x4 m)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
         {
-            var c = new Vector3((i & 1) == 0 ? Min.X : Max.X, (i & 2) == 0 ? Min.Y : Max.Y, (i & 4) == 0 ? Min.Z : Max.Z);
+            var c = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
             corners[i] = Vector3.Transform(c, m);
         }
         return FromPoints(corners);
@@ -120,7 +109,7 @@ public sealed class Mesh
         Version++;
     }
 
-    public void RecalculateBounds() => Bounds = Bounds.FromPoints(m_Vertices);
+    public void RecalculateBounds() => Bounds = MeshBounds.FromPoints(m_Vertices);
 
     /// <summary>Marks the geometry changed after editing the arrays in place.</summary>
     public void MarkChanged()

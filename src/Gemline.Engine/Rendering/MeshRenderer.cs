@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gemline.Engine;
 
 /// <summary>
@@ -78,7 +80,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>The mesh's box in world space.</summary>
-    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
     protected internal override void OnEnable() => World.Rendering.Add(this);
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -103,5 +103,23 @@ public abstract class Component
         return action;
     }
 
+    /// <summary>
+    /// A field-by-field copy for cloning an object, detached and with the lifecycle state of a new
+    /// component (the enabled flag is kept), so the copy wakes, enables and starts on its own.
+    /// </summary>
+    internal Component CloneDetached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.m_SceneObject = null;
+        copy.m_Awakened = false;
+        copy.m_EnableFired = false;
+        copy.m_Started = false;
+        copy.m_StartQueued = false;
+        copy.m_Destroyed = false;
+        copy.m_DestroyQueued = false;
+        copy.m_InvokeTargets = null;
+        return copy;
+    }
+
     public override string ToString() => $"{GetType().Name}({m_SceneObject?.Name})";
 }
