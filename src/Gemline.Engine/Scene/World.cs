@@ -58,8 +58,18 @@ public sealed class World
         Ui = new UI.UiSystem(this);
     }
 
-    /// <summary>The world most recently created; the game's singletons reach the engine through it.</summary>
-    public static World Current { get; private set; } = null!;
+    [ThreadStatic] private static World? s_ThreadCurrent;
+    private static World? s_LastCurrent;
+
+    /// <summary>
+    /// The world this thread made or stepped last (the last one any thread made otherwise); the game's
+    /// singletons reach the engine through it. Per thread, so tests running side by side stay apart.
+    /// </summary>
+    public static World Current
+    {
+        get => s_ThreadCurrent ?? s_LastCurrent!;
+        private set { s_ThreadCurrent = value; s_LastCurrent = value; }
+    }
 
     public GameTime Time { get; }
     public InputState Input { get; }
@@ -73,6 +83,7 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public CameraDirector Cameras { get; }
     public UI.UiSystem Ui { get; }
+    public RenderRegistry Rendering { get; } = new();
 
     /// <summary>When true (tests), an exception inside a callback is rethrown; otherwise it is logged and the game goes on.</summary>
     public bool RethrowExceptions { get; set; } = true;

@@ -162,6 +162,13 @@ public readonly struct Tween : IEquatable<Tween>
     public void Kill(bool complete = false)
     {
         if (Live is not { m_Parent: null } c) return;
+        if (complete && c.m_Busy)
+        {
+            // Called from one of its own callbacks: it completes, then dies, as soon as they return.
+            c.m_PendingComplete = true;
+            c.m_AutoKill = true;
+            return;
+        }
         if (complete) c.m_Manager.CompleteCore(c);
         if (c.m_Version == m_Version) c.m_Manager.KillCore(c, true);
     }

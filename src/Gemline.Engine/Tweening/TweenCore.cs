@@ -152,7 +152,12 @@ internal sealed class TweenCore
         _ => true,
     };
 
-    internal bool IsTargetAlive() => IsObjectAlive(m_Subject) && IsObjectAlive(m_Target);
+    /// <summary>
+    /// False once what the tween writes is gone: its transform or target, or the component that a setter
+    /// lambda belongs to (a lambda that only uses its component's own members).
+    /// </summary>
+    internal bool IsTargetAlive() =>
+        IsObjectAlive(m_Subject) && IsObjectAlive(m_Target) && (m_Setter is not Delegate d || IsObjectAlive(d.Target));
 
     /// <summary>True when this tween, or any tween inside this sequence, belongs to the target.</summary>
     internal bool MatchesTarget(object target)

@@ -288,6 +288,11 @@ public sealed class TweenManager
         {
             var core = m_Active[i];
             if (!IsRoot(core) || !Matches(core, target, id)) continue;
+            if (complete && core.m_PendingComplete)
+            {
+                core.m_AutoKill = true; // completes and dies when its running callbacks return
+                continue;
+            }
             KillCore(core, true);
             if (!complete) n++;
         }
@@ -318,7 +323,15 @@ public sealed class TweenManager
             total += n;
             if (n == 0) return total;
         }
-        Log.Error($"Tweens of '{target ?? id}' kept starting new tweens when completed; gave up after {MaxCompleteRounds} rounds.");
+        Log.Error($"Tweens of '{Describe(target ?? id)}' kept starting new tweens when completed; gave up after {MaxCompleteRounds} rounds.");
         return total;
     }
+
+    private static string Describe(object? o) => o switch
+    {
+        Transform t => t.Name,
+        SceneObject so => so.Name,
+        Component c when c.IsAlive => c.SceneObject.Name + "." + c.GetType().Name,
+        _ => o?.ToString() ?? "",
+    };
 }

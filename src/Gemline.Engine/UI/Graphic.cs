@@ -17,6 +17,13 @@ public abstract class Graphic : Component
     /// <summary>The tint a selectable applies over <see cref="Color"/> (white when none).</summary>
     public Color Tint => m_Tint;
 
+    /// <summary>The alpha of <see cref="Color"/> (fades keep the colour).</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color.A = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+
     /// <summary>The colour as drawn, before the canvas-group alpha.</summary>
     public Color DrawColor => Color * m_Tint;
 
@@ -26,8 +33,8 @@ public abstract class Graphic : Component
     internal abstract void Populate(UiDrawBuilder builder);
 }
 
-/// <summary>Catches touches on its rectangle and draws nothing.</summary>
-public sealed class HitArea : Graphic
+/// <summary>Catches touches on its rectangle and draws nothing. The game may derive its own hit areas from it.</summary>
+public class HitArea : Graphic
 {
-    internal override void Populate(UiDrawBuilder builder) { }
+    internal sealed override void Populate(UiDrawBuilder builder) { }
 }

@@ -62,6 +62,8 @@ public abstract class Selectable : Component
 
     internal void ApplyTint(bool pressed)
     {
+        // The image may have been added after the selectable.
+        TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic == null) return;
         if (Transition == SelectableTransition.None) { TargetGraphic.m_Tint = Color.White; return; }
         TargetGraphic.m_Tint = !IsInteractable() ? Colors.Disabled : pressed ? Colors.Pressed : Colors.Normal;

@@ -457,6 +457,49 @@ public sealed class UiSystem
     /// <summary>What the named text shows (tags removed, icons as their names in brackets), or null.</summary>
     public string? GetText(string name) => FindText(name)?.DisplayedText;
 
+    /// <summary>
+    /// What every visible text on the overlay and world canvases shows (tags removed, icons as
+    /// [name]), in drawing order: active, enabled, not faded out by a canvas group. For tests and tools.
+    /// </summary>
+    public List<string> ShownTexts()
+    {
+        UpdateLayout();
+        var result = new List<string>();
+        for (int i = 0; i < m_Sorted.Count; i++) CollectTexts(m_Sorted[i].RectTransform, result);
+        return result;
+    }
+
+    /// <summary>Whether some visible text shows exactly this.</summary>
+    public bool IsTextShown(string shown) => ShownTexts().Contains(shown);
+
+    private void CollectTexts(RectTransform rt, List<string> result)
+    {
+        if (rt.m_Alpha <= 0f || rt.m_LayoutFrame != m_LayoutStamp) return;
+        if (rt.SceneObject.GetComponent<Text>() is { Enabled: true } t && t.DisplayedText.Length > 0 && t.Color.A > 0f)
+            result.Add(t.DisplayedText);
+        var children = rt.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy) continue;
+            var crt = child.GetComponent<RectTransform>();
+            if (crt != null) CollectTexts(crt, result);
+        }
+    }
+
+    /// <summary>
+    /// Where a world point appears on the overlay canvas, in canvas units, through a camera (the main
+    /// camera when none is given; the canvas centre when there is none). For effects that start over
+    /// something in the 3D view, such as coins flying to the counter.
+    /// </summary>
+    public Vector2 WorldToCanvasPoint(Vector3 world, Camera? camera = null)
+    {
+        camera ??= m_World.Cameras.Main;
+        if (camera == null) return CanvasSize * 0.5f;
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y) / ScaleFactor;
+    }
+
     /// <summary>The centre of a rectangle in content pixels (input space).</summary>
     public Vector2 ScreenCenterOf(RectTransform rt)
     {

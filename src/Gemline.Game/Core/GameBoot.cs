@@ -35,10 +35,13 @@ public static class GameBoot
         GameServices.Analytics = options.Analytics ??
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
 
-        var templates = options.Templates ?? new BuiltInTemplates();
-        var levelInfo = LevelInfo.Load(Path.Combine(contentDir, "Levels", "LevelInfo.json"))
+        GameComponents.RegisterAll(ComponentRegistry.Shared);
+        var templates = options.Templates ?? new FileTemplates(options.ContentDir == null
+            ? TemplateLibrary.Shared
+            : new TemplateLibrary(contentDir));
+        var levelInfo = options.LevelInfo ?? LevelInfo.Load(Path.Combine(contentDir, "LevelInfo.json"))
             ?? LevelInfo.FromTemplates(templates, "Levels", "BonusLevels");
-        var themes = ThemeSettings.Load(Path.Combine(contentDir, "Themes", "ThemeSettings.json"));
+        var themes = options.ThemeSettings ?? ThemeSettings.Load(Path.Combine(contentDir, "Themes", "ThemeSettings.json"));
 
         world.RegisterScene(IntroSceneName, w => BuildIntro(w, options));
         world.RegisterScene(GameSceneName, w => BuildGame(w, options, templates, levelInfo, themes));
@@ -69,6 +72,9 @@ public static class GameBoot
         camera.Tag = "MainCamera";
         camera.Transform.Position = new Vector3(0f, 6f, -7f);
         camera.Transform.Rotation = Mathf.Euler(30f, 0f, 0f);
+        var lens = camera.AddComponent<Camera>();
+        lens.IsMain = true;
+        lens.FieldOfView = 60f;
 
         var gmObject = world.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
@@ -94,7 +100,7 @@ public static class GameBoot
         if (Config.Service is LocalRemoteConfigService local)
             world.CreateObject("RemoteConfig").AddComponent<RemoteConfigDelivery>().Service = local;
 
-        options.ExtraGameSceneContent?.Invoke(world);
+        options.ExtraGameSceneContent?.Invoke(world, gm);
     }
 
     /// <summary>What the run's report shows, in order.</summary>

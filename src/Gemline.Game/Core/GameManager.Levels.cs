@@ -18,6 +18,8 @@ public sealed partial class GameManager
     private readonly List<int> m_RecurringLevels = new();
     private bool m_UseOtherLevels;
     private LevelData? m_LevelData;
+    private int m_StartLevelIndex;
+    private bool m_FirstLevelReloaded;
 
     public IReadOnlyList<string> ActiveLevels => m_ActiveLevels;
     public IReadOnlyList<string> BonusLevels => m_BonusLevels;
@@ -81,6 +83,9 @@ public sealed partial class GameManager
                 if (catalogue.TryGetValue(k, out var path)) m_ActiveLevels.Add(path);
             Log.Error($"Level catalogue: the level order gives no playable level; playing all {m_ActiveLevels.Count} levels in their order.");
         }
+
+        // The debug option "Level" cannot go beyond the catalogue, also after the configuration changed it.
+        DebugOptionRanges.AddOptionRange("Level", 1, m_ActiveLevels.Count);
 
         if (!m_LoopAllLevels && (m_LoopStartLevel < 1 || m_LoopStartLevel > m_ActiveLevels.Count) && m_ActiveLevels.Count > 0)
             Log.Info($"Level catalogue: the loop start {m_LoopStartLevel} lies outside 1..{m_ActiveLevels.Count}; the recurring levels start at {LoopStartIndex() + 1}.");
@@ -230,19 +235,25 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// A configuration that arrives while the first level still waits in the main menu can give
-    /// that level number another template; the player then gets the level the order names.
+    /// The first level loads before the configuration arrives, on the built-in catalogue. When the
+    /// configuration's catalogue gives that start another template, and the player has not played
+    /// yet, the level is loaded again as the configuration orders it, and a recurring draw made on
+    /// the built-in catalogue is undone, so the stored progress keeps its meaning.
     /// </summary>
     private void ReloadFirstLevelIfReordered()
     {
         if (FirstUpdate || m_GameState != GameState.MainMenu || CurrentLevel == null || CurrentLevel.IsBonusLevel) return;
-        if (LevelsPassedCount > 0 || m_PlayedSinceStart) return;
+        if (LevelsPassedCount > 0 || m_PlayedSinceStart || m_FirstLevelReloaded) return;
         int number = Registry.CurrentLevelNo;
+        int preferred = m_StartLevelIndex > 0 ? m_StartLevelIndex : -1;
         int n = Math.Max(number - 1, 0);
-        if (n >= m_ActiveLevels.Count) return;
-        var wanted = m_ActiveLevels[n];
-        if (CurrentLevel.SourcePrefab?.Path == wanted) return;
-        Log.Info($"Level {number} is '{wanted}' in the new level order; loading it.");
-        GoTo(number, n);
+        int index = preferred >= 0 && preferred < m_ActiveLevels.Count ? preferred : n < m_ActiveLevels.Count ? n : -1;
+        if (index < 0) return;
+        if (CurrentLevel.SourcePrefab?.Path == m_ActiveLevels[index] && Registry.ExtendedLevelLastIndex == m_StartLevelIndex) return;
+        m_FirstLevelReloaded = true;
+        Registry.ExtendedLevelLastIndex = m_StartLevelIndex;
+        Registry.Save();
+        Log.Info($"Level {number} is '{m_ActiveLevels[index]}' in the configuration's level order; loading it.");
+        GoTo(number, index);
     }
 }

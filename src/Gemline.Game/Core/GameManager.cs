@@ -45,7 +45,8 @@ public sealed partial class GameManager : Component
     public bool m_LoopAllLevels = true;
     /// <summary>First level number of the recurring range when not looping all (set in the scene).</summary>
     public int m_LoopStartLevel = 1;
-    public SceneObject? MainCamera;
+    /// <summary>The scene's main camera, taken at creation.</summary>
+    public Camera? MainCamera;
     public Level? CurrentLevel;
     /// <summary>Its shadows go off when the configuration is read.</summary>
     public SceneObject? DirectionalLight;
@@ -133,7 +134,11 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         m_Instance = this;
-        foreach (var o in World.FindWithTag("MainCamera")) { MainCamera = o; break; }
+        foreach (var o in World.FindWithTag("MainCamera"))
+        {
+            MainCamera = o.GetComponent<Camera>();
+            if (MainCamera != null) break;
+        }
         GameState = GameState.MainMenu;
         World.Platform.TargetFrameRate = 60;
 
@@ -142,7 +147,6 @@ public sealed partial class GameManager : Component
         if (m_SubscribedConfig.RemoteConfigInited) ReadRemoteConfig();
 
         LoadLevels();
-        DebugOptionRanges.AddOptionRange("Level", 1, m_ActiveLevels.Count);
     }
 
     protected override void Start()
@@ -180,6 +184,7 @@ public sealed partial class GameManager : Component
         }
         if (FirstUpdate)
         {
+            m_StartLevelIndex = Registry.ExtendedLevelLastIndex;
             GoTo(Registry.CurrentLevelNo, PreferredLevelIndex());
             FirstUpdate = false;
         }

@@ -20,8 +20,10 @@ public sealed class GameOptions
     public IAdService? AdService { get; set; }
     public IAnalyticsService? Analytics { get; set; }
     public ITemplateSource? Templates { get; set; }
-    /// <summary>Adds objects to the game scene after the built-in ones.</summary>
-    public Action<Gemline.Engine.World>? ExtraGameSceneContent { get; set; }
+    public LevelInfo? LevelInfo { get; set; }
+    public ThemeSettings? ThemeSettings { get; set; }
+    /// <summary>Adds objects to the game scene after the built-in ones, or sets scene values of the game manager (before it wakes).</summary>
+    public Action<Gemline.Engine.World, GameManager>? ExtraGameSceneContent { get; set; }
 
     public string ResolveContentDir() => ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content");
 }

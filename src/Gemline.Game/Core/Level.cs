@@ -19,7 +19,7 @@ public sealed class Level : Component
     /// <summary>The level came from the bonus set (set at load).</summary>
     public bool IsBonusLevel;
     /// <summary>The platform with the door into the event mode.</summary>
-    public ObjectTemplate? EventPlatform;
+    public TemplateRef? EventPlatform;
 
     private bool m_HasEvent;
 
@@ -62,9 +62,10 @@ public sealed class Level : Component
     private void PlaceEventPlatform()
     {
         Transform.Position += new Vector3(0f, 0f, 10f);
-        if (EventPlatform == null) return;
-        var platform = EventPlatform.Instantiate(World, Transform);
-        platform.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        SceneObject? platform = null;
+        if (EventPlatform != null) platform = EventPlatform.Instantiate(Transform, World);
+        else if (GameManager.Instance?.Templates?.Load("EventPlatform") is ObjectTemplate shared) platform = shared.Instantiate(World, Transform);
+        platform?.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
     /// <summary>For level content (bonus doors, buttons): play a bonus level now.</summary>

@@ -147,6 +147,30 @@ public class UiLayoutTests
         Assert.Equal("$25", run.Text);
         Assert.Same(label, run.Source);
         Assert.Equal(200f, run.Rect.X * 2f + run.Rect.Width, 2); // centred
+
+        // Turned half about its vertical axis (to face the other way), the canvas's left edge is on the world's right.
+        canvas.Transform.LocalRotation = Mathf.Euler(0, 180, 0);
+        w.Ui.BuildDrawLists(540, 960);
+        AssertNear3(new Vector3(1f, 2.5f, 5f), Vector3.Transform(Vector3.Zero, w.Ui.WorldCanvasLists[0].CanvasToWorld));
+    }
+
+    [Fact]
+    public void AWorldPointMapsToTheOverlayCanvasThroughTheMainCamera()
+    {
+        var f = new UiFixture();
+        Assert.Equal(new Vector2(540, 960), f.Ui.WorldToCanvasPoint(new Vector3(3, 1, 2))); // no camera yet
+        var cam = f.World.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        AssertNear(new Vector2(540, 960), f.Ui.WorldToCanvasPoint(new Vector3(0, 0, 10)));
+        // Right of the view's centre lands right of the canvas's centre, on the same row.
+        var right = f.Ui.WorldToCanvasPoint(new Vector3(2, 0, 10));
+        Assert.True(right.X > 540f);
+        Assert.Equal(960f, right.Y, 2);
+        // A coin placed there under a panel sits on that canvas point.
+        var panel = UiFactory.CreateRect(f.Root, "Panel", new Vector2(300, 300), new Vector2(100, 200));
+        var coin = UiFactory.CreateRect(panel.Transform, "Coin", new Vector2(50, 50));
+        coin.CanvasPosition = right;
+        AssertNear(right, coin.CanvasPosition);
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f)

@@ -4,8 +4,9 @@ using Gemline.Engine;
 namespace Gemline.Game;
 
 /// <summary>
-/// The templates built in code: the first levels (platforms and gems), the bonus level, the end
-/// areas, the event platform and the floating money text. A later source reads files instead.
+/// Templates built in code, in the shape of the content files: the end areas, the event platform,
+/// the floating money text, and levels (platforms and gems) added with <see cref="AddLevel"/>.
+/// Tests build catalogues of their own with it; the game reads the content files (<see cref="FileTemplates"/>).
 /// </summary>
 public sealed class BuiltInTemplates : ITemplateSource
 {
@@ -17,13 +18,6 @@ public sealed class BuiltInTemplates : ITemplateSource
 
     public BuiltInTemplates()
     {
-        // Levels: platform count and the gem rows (x offsets per row, every few units).
-        AddLevel("Levels/Level001", 10, GemLine(6f, 40f, 3f, _ => 0f));
-        AddLevel("Levels/Level002", 12, GemLine(6f, 50f, 3f, z => MathF.Sin(z * 0.25f) * 1.2f));
-        AddLevel("Levels/Level003", 12, Rows(6f, 50f, 6f, new[] { -1.2f, 0f, 1.2f }));
-        AddLevel("Levels/Level004", 14, GemLine(6f, 60f, 2.5f, z => (int)(z / 10f) % 2 == 0 ? -1.2f : 1.2f));
-        AddLevel("Levels/Level005", 16, Rows(6f, 70f, 5f, new[] { -1.4f, -0.5f, 0.5f, 1.4f }));
-        AddLevel("BonusLevels/Level001", 8, Rows(5f, 35f, 2.5f, new[] { -1f, 0f, 1f }));
         Add("EndAreas/EndingPhase", (w, p) => BuildEndArea(w, p, "EndingPhase", Color.FromHex("#FFC93C")));
         Add("EndAreas/EventEndingPhase", (w, p) => BuildEndArea(w, p, "EventEndingPhase", Color.FromHex("#C86BFA")));
         Add("EventPlatform", BuildEventPlatform);
@@ -48,26 +42,10 @@ public sealed class BuiltInTemplates : ITemplateSource
         Add(path, (w, parent) => BuildLevel(w, parent, name, platforms, gems));
     }
 
-    private static IReadOnlyList<Vector3> GemLine(float from, float to, float step, Func<float, float> x)
-    {
-        var list = new List<Vector3>();
-        for (float z = from; z <= to + 1e-3f; z += step) list.Add(new Vector3(x(z), 0.5f, z));
-        return list;
-    }
-
-    private static IReadOnlyList<Vector3> Rows(float from, float to, float step, float[] xs)
-    {
-        var list = new List<Vector3>();
-        for (float z = from; z <= to + 1e-3f; z += step)
-            foreach (var x in xs) list.Add(new Vector3(x, 0.5f, z));
-        return list;
-    }
-
     private SceneObject BuildLevel(World w, Transform? parent, string name, int platforms, IReadOnlyList<Vector3> gems)
     {
         var root = w.CreateObject(name, parent);
         var level = root.AddComponent<Level>();
-        level.EventPlatform = Load("EventPlatform");
 
         var platform = w.CreateObject("Platform", root.Transform);
         for (int i = 0; i < platforms; i++)

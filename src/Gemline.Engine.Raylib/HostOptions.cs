@@ -1,0 +1,34 @@
+namespace Gemline.Engine.Raylib;
+
+/// <summary>How the desktop window runs a world.</summary>
+public sealed class HostOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Gemline";
+    /// <summary>Save a PNG of the window here after <see cref="Frames"/> ticks, then stop.</summary>
+    public string? ScreenshotFile { get; set; }
+    /// <summary>Stop after this many ticks (with or without a screenshot); null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+    /// <summary>The content folder (shaders, fonts); found next to the program or above the working folder when null.</summary>
+    public string? ContentRoot { get; set; }
+    public bool VSync { get; set; } = true;
+    public bool Msaa { get; set; } = true;
+    /// <summary>Draws the overlay UI after the 3D scene, in window pixels inside the content rectangle.</summary>
+    public Action<UiPainter, PixelRect>? DrawOverlay { get; set; }
+    /// <summary>Called once per displayed frame before the ticks (for the host's own keys).</summary>
+    public Action<World>? BeforeTicks { get; set; }
+}
+
+/// <summary>What a window run did, for the run report.</summary>
+public sealed class HostResult
+{
+    public int Ticks { get; set; }
+    public int Frames { get; set; }
+    /// <summary>Real time between displayed frames, averaged (the first few start-up frames left out).</summary>
+    public double FrameTimeAvgMs { get; set; }
+    public double FrameTimeMaxMs { get; set; }
+    public bool ScreenshotWritten { get; set; }
+    public bool AudioAvailable { get; set; }
+    public int ExitCode { get; set; }
+}

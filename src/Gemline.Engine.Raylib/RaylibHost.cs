@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gemline.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input,
+/// ticks the world at a fixed 60 Hz whatever the display does, draws the 3D scene and the overlay,
+/// plays queued sounds, and can save a screenshot after a number of ticks.
+/// </summary>
+public static class RaylibHost
+{
+    private static readonly (KeyboardKey From, Key To)[] s_Keys =
+    {
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.Tab, Key.Tab),
+    };
+
+    /// <summary>Frames left out of the frame-time figures: the first ones compile shaders and fill caches.</summary>
+    public const int WarmUpFrames = 3;
+    private static readonly double[] s_Prof = new double[4];
+
+    public static readonly Color BarColor = Color.FromHex("#1B1C2E");
+
+    /// <summary>True when a window can be opened here (a display is set on Linux).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                                   || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static HostResult Run(World world, HostOptions options)
+    {
+        var result = new HostResult();
+        if (!DisplayAvailable)
+        {
+            Log.Error("No display to open a window on (DISPLAY is not set).");
+            result.ExitCode = 1;
+            return result;
+        }
+        var root = Content.FindRoot(options.ContentRoot);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync && options.ScreenshotFile == null) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            result.ExitCode = 1;
+            return result;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        RL.SetWindowMinSize(180, 320);
+
+        var scene = new SceneRenderer(root);
+        var painter = new UiPainter(root);
+        var audio = new AudioOut(root);
+        result.AudioAvailable = audio.Ready;
+        try
+        {
+            Loop(world, options, scene, painter, audio, result);
+        }
+        finally
+        {
+            audio.Dispose();
+            painter.Dispose();
+            scene.Dispose();
+            RL.CloseWindow();
+        }
+        return result;
+    }
+
+    private static void Loop(World world, HostOptions options, SceneRenderer scene, UiPainter painter, AudioOut audio, HostResult result)
+    {
+        const double tick = 1.0 / 60.0;
+        bool capture = options.ScreenshotFile != null;
+        int targetTicks = options.Frames ?? (capture ? 120 : int.MaxValue);
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds, accumulator = 0, sum = 0, worst = 0;
+        int measured = 0;
+        bool pointerInside = false;
+
+        while (!RL.WindowShouldClose() && !world.Platform.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double frame = now - last;
+            last = now;
+            if (result.Frames > WarmUpFrames)
+            {
+                sum += frame;
+                worst = Math.Max(worst, frame);
+                measured++;
+            }
+
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (world.Platform.RequestedResolution is (int rw, int rh))
+            {
+                world.Platform.RequestedResolution = null;
+                if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.SetWindowSize(Math.Max(180, rw), Math.Max(320, rh));
+            }
+
+            int fbW = RL.GetRenderWidth(), fbH = RL.GetRenderHeight();
+            var content = Letterbox.Fit(fbW, fbH);
+            FeedInput(world.Input, content, ref pointerInside);
+            options.BeforeTicks?.Invoke(world);
+
+            if (capture)
+            {
+                // A screenshot run is exact: one tick per drawn frame, however fast the machine.
+                world.Step();
+                result.Ticks++;
+            }
+            else
+            {
+                accumulator += Math.Min(frame, 0.25);
+                int steps = 0;
+                while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks)
+                {
+                    world.Step();
+                    result.Ticks++;
+                    accumulator -= tick;
+                    steps++;
+                }
+                if (steps == 8) accumulator = 0; // far behind: drop the backlog rather than spiral
+            }
+            audio.SetVolume(world.Platform.Volume);
+            audio.Flush(world.Platform);
+
+            var tStep = clock.Elapsed.TotalSeconds;
+            RL.BeginDrawing();
+            RL.ClearBackground(SceneRenderer.ToRl(BarColor));
+            scene.Draw(world, content, fbH);
+            var tScene = clock.Elapsed.TotalSeconds;
+            painter.BeginFrame(fbH);
+            DrawWorldTexts(world, scene.Pose, content, painter);
+            RL.BeginScissorMode(content.X, content.Y, content.Width, content.Height);
+            options.DrawOverlay?.Invoke(painter, content);
+            RL.EndScissorMode();
+
+            bool done = result.Ticks >= targetTicks;
+            if (done && capture)
+            {
+                Rlgl.DrawRenderBatchActive();
+                result.ScreenshotWritten = SaveScreenshot(options.ScreenshotFile!);
+            }
+            var tUi = clock.Elapsed.TotalSeconds;
+            RL.EndDrawing();
+            var tEnd = clock.Elapsed.TotalSeconds;
+            if (result.Frames > WarmUpFrames) { s_Prof[0] += tStep - now; s_Prof[1] += tScene - tStep; s_Prof[2] += tUi - tScene; s_Prof[3] += tEnd - tUi; }
+            result.Frames++;
+            if (done) break;
+        }
+        if (Environment.GetEnvironmentVariable("GEMLINE_PROFILE") != null) Console.WriteLine($"step {s_Prof[0] / measured * 1000:0.00} scene {s_Prof[1] / measured * 1000:0.00} ui {s_Prof[2] / measured * 1000:0.00} swap {s_Prof[3] / measured * 1000:0.00}");
+        result.FrameTimeAvgMs = measured > 0 ? sum / measured * 1000.0 : 0;
+        result.FrameTimeMaxMs = worst * 1000.0;
+        if (capture && !result.ScreenshotWritten) result.ExitCode = 1;
+    }
+
+    private static void FeedInput(InputState input, PixelRect content, ref bool pointerInside)
+    {
+        input.SetScreenSize(content.Width, content.Height);
+        var m = RL.GetMousePosition();
+        var p = Letterbox.ToContent(content, m.X, m.Y);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        // A press starts only over the content (not on the bars); a drag may leave it.
+        if (down && !pointerInside) pointerInside = content.Contains(m.X, m.Y) && RL.IsMouseButtonPressed(MouseButton.Left);
+        if (!down) pointerInside = false;
+        input.SetPointer(down && pointerInside, p);
+        foreach (var (from, to) in s_Keys) input.SetKey(to, RL.IsKeyDown(from));
+    }
+
+    private static void DrawWorldTexts(World world, CameraPose pose, PixelRect content, UiPainter painter)
+    {
+        var texts = world.Rendering.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text)) continue;
+            var s = CameraMath.WorldToScreen(pose, t.Transform.Position, content.Width, content.Height);
+            if (s.Z <= pose.Near) continue;
+            float px = CameraMath.PixelsPerUnit(pose, s.Z, content.Height) * t.Size * t.Transform.LossyScale.Y;
+            if (px < 2f) continue;
+            var at = new Vector2(content.X + s.X, content.Y + content.Height - s.Y - px / 2);
+            painter.Text(t.Text, at, px, t.Color, TextAlign.Center, px * t.Outline * 0.5f, t.OutlineColor);
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write the screenshot to {path}: {e.Message}");
+            return false;
+        }
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot saved to {path}");
+        else Log.Error($"Cannot write the screenshot to {path}.");
+        return ok;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+
+namespace Gemline.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's 3D scene through its main camera into the content rectangle: the sky, opaque
+/// meshes grouped by shader, then transparent ones from back to front, then world labels.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct DrawItem
+    {
+        public Mesh Mesh;
+        public Material Material;
+        public Matrix4x4 Model;
+        public float Distance;
+        public int Queue;
+    }
+
+    private readonly GpuMeshes m_Meshes = new();
+    private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky;
+    private readonly RMaterial m_RlMaterial;
+    private readonly GpuShader[] m_MeshShaders;
+    private readonly Dictionary<string, Texture2D?> m_Textures = new(StringComparer.Ordinal);
+    private readonly string m_ContentRoot;
+    private readonly List<DrawItem> m_Opaque = new();
+    private readonly List<DrawItem> m_Transparent = new();
+    private static readonly Comparison<DrawItem> s_OpaqueOrder = (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : ((int)a.Material.Shader).CompareTo((int)b.Material.Shader);
+    private static readonly Comparison<DrawItem> s_BackToFront = (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+
+    public SceneRenderer(string contentRoot)
+    {
+        m_ContentRoot = contentRoot;
+        m_Lit = GpuShader.Load(contentRoot, "mesh.vs", "lit.fs");
+        m_Gem = GpuShader.Load(contentRoot, "mesh.vs", "gem.fs");
+        m_Unlit = GpuShader.Load(contentRoot, "mesh.vs", "unlit.fs");
+        m_Ring = GpuShader.Load(contentRoot, "mesh.vs", "ring.fs");
+        m_Sky = GpuShader.Load(contentRoot, "sky.vs", "sky.fs");
+        m_RlMaterial = RL.LoadMaterialDefault();
+        m_MeshShaders = new[] { m_Lit, m_Gem, m_Unlit, m_Ring };
+    }
+
+    public CameraPose Pose { get; private set; }
+
+    public void Draw(World world, PixelRect content, int framebufferHeight)
+    {
+        var reg = world.Rendering;
+        var pose = reg.MainCamera();
+        Pose = pose;
+        var settings = reg.Settings;
+        float aspect = content.Width / (float)Math.Max(1, content.Height);
+        var view = CameraMath.View(pose);
+        var proj = GlProjection(pose, aspect);
+        var sun = reg.Sun;
+        var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lightColor = sun != null ? sun.Color * sun.Intensity : new Color(1, 1, 1);
+        float time = world.Time.Time;
+
+        // Everything to draw this frame, without allocating.
+        if (m_Sky.IsFallback)
+            RL.DrawRectangleGradientV(content.X, content.Y, content.Width, content.Height, ToRl(settings.EffectiveSkyTop), ToRl(settings.EffectiveSkyBottom));
+        m_Opaque.Clear();
+        m_Transparent.Clear();
+        float tanY = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
+        // Past the far plane, or past the end of the fog (where a mesh is only fog-coloured), nothing shows.
+        float farCut = settings.Fog ? MathF.Min(pose.Far, settings.FogEnd * 1.05f) : pose.Far;
+        var renderers = reg.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var mats = r.SharedMaterials;
+            if (mats.Length == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            var pos = model.Translation;
+            float dist = Vector3.Distance(pos, pose.Position);
+            var centre = Vector3.Transform(r.Mesh.Bounds.Center, model);
+            if (!InView(centre, r.Mesh.Bounds.Extents.Length() * MaxScale(model), pose, view, tanY, tanX, farCut)) continue;
+            for (int s = 0; s < mats.Length; s++)
+            {
+                var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue };
+                if (mats[s].IsTransparent) m_Transparent.Add(item); else m_Opaque.Add(item);
+            }
+        }
+        m_Opaque.Sort(s_OpaqueOrder);
+        m_Transparent.Sort(s_BackToFront);
+
+        foreach (var sh in m_MeshShaders)
+        {
+            sh.Set("viewPos", pose.Position);
+            sh.SetRgb("lightColor", lightColor);
+            sh.Set("lightDir", lightDir);
+            sh.SetRgb("ambient", settings.AmbientColor);
+            sh.SetRgb("fogColor", settings.FogColor);
+            sh.Set("fogParams", new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
+            sh.Set("time", time);
+            sh.SetRgb("skyTop", settings.EffectiveSkyTop);
+            sh.SetRgb("skyBottom", settings.EffectiveSkyBottom);
+        }
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.Viewport(content.X, framebufferHeight - content.Y - content.Height, content.Width, content.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        for (int i = 0; i < m_Opaque.Count; i++) DrawItemNow(m_Opaque[i]);
+        // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
+        DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
+
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < m_Transparent.Count; i++) DrawItemNow(m_Transparent[i]);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>Whether a bounding sphere touches the view's pyramid (view space looks down -Z).</summary>
+    private static bool InView(Vector3 centre, float radius, in CameraPose pose, in Matrix4x4 view, float tanY, float tanX, float far)
+    {
+        var v = Vector3.Transform(centre, view);
+        float depth = -v.Z;
+        if (depth + radius < pose.Near || depth - radius > far) return false;
+        // Distance to the side planes: |x| - depth * tan against radius, scaled by the planes' normals.
+        if (MathF.Abs(v.X) - depth * tanX > radius * MathF.Sqrt(1f + tanX * tanX)) return false;
+        if (MathF.Abs(v.Y) - depth * tanY > radius * MathF.Sqrt(1f + tanY * tanY)) return false;
+        return true;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
+    /// <summary>OpenGL's perspective (depth -1..1) for our right-handed view space.</summary>
+    public static Matrix4x4 GlProjection(in CameraPose pose, float aspect)
+    {
+        float near = MathF.Max(1e-3f, pose.Near), far = MathF.Max(near + 1e-3f, pose.Far);
+        float f = 1f / MathF.Tan(Math.Clamp(pose.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    private void DrawItemNow(in DrawItem item)
+    {
+        if (!m_Meshes.TryGet(item.Mesh, out var gpu)) return;
+        var m = item.Material;
+        var sh = m.Shader switch
+        {
+            ShaderKind.Gem => m_Gem,
+            ShaderKind.Unlit => m_Unlit,
+            ShaderKind.Ring => m_Ring,
+            ShaderKind.Sky => m_Unlit,
+            _ => m_Lit,
+        };
+        var rlm = m_RlMaterial;
+        rlm.Shader = sh.Shader;
+        var tex = TextureFor(m.Texture);
+        rlm.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        rlm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        sh.Set("useTexture", tex.HasValue ? 1f : 0f);
+        sh.SetRgb("emission", m.Emission);
+        switch (m.Shader)
+        {
+            case ShaderKind.Gem:
+                sh.Set("gemColor", m.HasColor("_GemColor") ? m.GetColor("_GemColor") : m.Color);
+                sh.Set("tint", m.GetColor("_Tint", Color.White));
+                sh.Set("mud", m.GetFloat("_Mud"));
+                sh.Set("polish", m.GetFloat("_Polish", m.Smoothness));
+                sh.Set("mutate", m.GetFloat("_Mutate"));
+                break;
+            case ShaderKind.Ring:
+                sh.Set("arc1", m.GetFloat("_Arc1", 360f));
+                sh.Set("backColor", m.GetColor("_Back", Color.White.WithAlpha(0.35f)));
+                break;
+            default:
+                sh.Set("smoothness", m.Smoothness);
+                sh.Set("metallic", m.Metallic);
+                break;
+        }
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(item.Model));
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, PixelRect content, int fbHeight, Vector3 lightDir, Color lightColor, float time)
+    {
+        float tanHalf = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f);
+        var sh = m_Sky;
+        if (sh.IsFallback) return;
+        sh.Set("viewport", new Vector4(content.X, fbHeight - content.Y - content.Height, content.Width, content.Height));
+        sh.Set("camForward", pose.Forward);
+        sh.Set("camRight", pose.Right);
+        sh.Set("camUp", pose.Up);
+        sh.Set("lens", new Vector2(tanHalf * aspect, tanHalf));
+        sh.SetRgb("skyTop", s.EffectiveSkyTop);
+        sh.SetRgb("skyBottom", s.EffectiveSkyBottom);
+        sh.Set("sunDir", -lightDir);
+        sh.SetRgb("sunColor", lightColor);
+        sh.Set("time", time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginShaderMode(sh.Shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private Texture2D? TextureFor(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (m_Textures.TryGetValue(name, out var t)) return t;
+        var path = Path.Combine(m_ContentRoot, "textures", name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
+        Texture2D? loaded = null;
+        if (File.Exists(path))
+        {
+            var tex = RL.LoadTexture(path);
+            if (RL.IsTextureValid(tex))
+            {
+                RL.GenTextureMipmaps(ref tex);
+                RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+                loaded = tex;
+            }
+        }
+        if (loaded == null) Log.Error($"No texture '{name}' at {path}; drawing without it.");
+        m_Textures[name] = loaded;
+        return loaded;
+    }
+
+    public static Raylib_cs.Color ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        m_Meshes.Dispose();
+        foreach (var t in m_Textures.Values)
+            if (t.HasValue) RL.UnloadTexture(t.Value);
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Gemline.Engine;
+
+/// <summary>Procedural meshes, centred on the origin, one unit across unless sized.</summary>
+public static class Primitives
+{
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3);
+                var v = Axis((axis + 2) % 3);
+                var c = n * Component(h, axis);
+                var du = u * Component(h, (axis + 1) % 3);
+                var dv = v * Component(h, (axis + 2) % 3);
+                int i0 = b.Vertex(c - du - dv, n, new Vector2(0, 0));
+                int i1 = b.Vertex(c + du - dv, n, new Vector2(1, 0));
+                int i2 = b.Vertex(c + du + dv, n, new Vector2(1, 1));
+                int i3 = b.Vertex(c - du + dv, n, new Vector2(0, 1));
+                b.Quad(i0, i1, i2, i3);
+            }
+        }
+        return b.Build("Box");
+    }
+
+    public static Mesh Box(float x = 1f, float y = 1f, float z = 1f) => Box(new Vector3(x, y, z));
+
+    /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/>.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4)
+    {
+        var h = size * 0.5f;
+        radius = Math.Clamp(radius, 0.001f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        segments = Math.Max(1, segments);
+        var inner = h - new Vector3(radius);
+        var b = new MeshBuilder();
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int ua = (axis + 1) % 3, va = (axis + 2) % 3;
+            var gu = Grid(Component(h, ua), radius, segments);
+            var gv = Grid(Component(h, va), radius, segments);
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                int start = b.VertexCount;
+                for (int j = 0; j < gv.Length; j++)
+                {
+                    for (int i = 0; i < gu.Length; i++)
+                    {
+                        var p = Axis(axis) * (Component(h, axis) * sign) + Axis(ua) * gu[i] + Axis(va) * gv[j];
+                        var core = Vector3.Clamp(p, -inner, inner);
+                        var dir = Vector3.Normalize(p - core);
+                        b.Vertex(core + dir * radius, dir, new Vector2(i / (float)(gu.Length - 1), j / (float)(gv.Length - 1)));
+                    }
+                }
+                for (int j = 0; j + 1 < gv.Length; j++)
+                    for (int i = 0; i + 1 < gu.Length; i++)
+                    {
+                        int a = start + j * gu.Length + i;
+                        b.Quad(a, a + 1, a + 1 + gu.Length, a + gu.Length);
+                    }
+            }
+        }
+        return b.Build("RoundedBox");
+    }
+
+    // Grid positions across one face: an arc's worth of steps at each end, the flat middle between.
+    private static float[] Grid(float half, float radius, int segments)
+    {
+        var g = new float[(segments + 1) * 2];
+        for (int k = 0; k <= segments; k++)
+        {
+            float a = MathF.PI * 0.5f * k / segments;
+            float x = (half - radius) + radius * MathF.Cos(a);
+            g[k] = -x;
+            g[g.Length - 1 - k] = x;
+        }
+        return g;
+    }
+
+    public static Mesh Sphere(float radius = 0.5f, int rings = 16, int segments = 24) =>
+        Capsule(radius, radius * 2f, rings, segments, "Sphere");
+
+    /// <summary>A capsule standing on Y, <paramref name="height"/> from end to end.</summary>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 16, int segments = 24) =>
+        Capsule(radius, height, rings, segments, "Capsule");
+
+    private static Mesh Capsule(float radius, float height, int rings, int segments, string name)
+    {
+        rings = Math.Max(2, rings + (rings & 1));
+        segments = Math.Max(3, segments);
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        var b = new MeshBuilder();
+        // Two rows at the equator when stretched, so the straight part has its own band.
+        int rows = rings + (half > 0f ? 2 : 1);
+        int row = 0;
+        var rowStart = new List<int>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings; // 0 at the top
+            int copies = half > 0f && r == rings / 2 ? 2 : 1;
+            for (int c = 0; c < copies; c++)
+            {
+                float yOff = r < rings / 2 || (r == rings / 2 && c == 0) ? half : -half;
+                rowStart.Add(b.VertexCount);
+                for (int s = 0; s <= segments; s++)
+                {
+                    float theta = MathF.Tau * s / segments;
+                    var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                    b.Vertex(n * radius + new Vector3(0, yOff, 0), n, new Vector2(s / (float)segments, row / (float)(rows - 1)));
+                }
+                row++;
+            }
+        }
+        for (int r = 0; r + 1 < rowStart.Count; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = rowStart[r] + s, c = rowStart[r + 1] + s;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+        return b.Build(name);
+    }
+
+    /// <summary>A cylinder standing on Y from -height/2 to +height/2.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 24) =>
+        Frustum(radius, radius, height, segments, "Cylinder");
+
+    /// <summary>A cone with its base at -height/2 and its tip at +height/2.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 24) =>
+        Frustum(radius, 0f, height, segments, "Cone");
+
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name = "Frustum")
+    {
+        segments = Math.Max(3, segments);
+        var b = new MeshBuilder();
+        float hy = height * 0.5f;
+        float slope = (bottomRadius - topRadius) / MathF.Max(1e-6f, height);
+        int side = b.VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float t = MathF.Tau * s / segments;
+            var d = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            var n = Vector3.Normalize(d + new Vector3(0, slope, 0));
+            b.Vertex(d * bottomRadius + new Vector3(0, -hy, 0), n, new Vector2(s / (float)segments, 0));
+            b.Vertex(d * topRadius + new Vector3(0, hy, 0), n, new Vector2(s / (float)segments, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = side + s * 2;
+            if (topRadius > 0f) b.Quad(a, a + 2, a + 3, a + 1);
+            else b.Triangle(a, a + 2, a + 1);
+        }
+        Cap(b, bottomRadius, -hy, -1f, segments);
+        if (topRadius > 0f) Cap(b, topRadius, hy, 1f, segments);
+        return b.Build(name);
+    }
+
+    private static void Cap(MeshBuilder b, float radius, float y, float dir, int segments)
+    {
+        var n = new Vector3(0, dir, 0);
+        int c = b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = b.VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float t = MathF.Tau * s / segments;
+            b.Vertex(new Vector3(MathF.Cos(t) * radius, y, MathF.Sin(t) * radius), n, new Vector2(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
+        }
+        for (int s = 0; s < segments; s++) b.Triangle(c, first + s, first + s + 1);
+    }
+
+    /// <summary>A ring lying flat (around Y): <paramref name="radius"/> to the tube's centre.</summary>
+    public static Mesh Torus(float radius = 0.5f, float tube = 0.15f, int segments = 32, int sides = 12)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i <= segments; i++)
+        {
+            float u = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
+            for (int j = 0; j <= sides; j++)
+            {
+                float v = MathF.Tau * j / sides;
+                var n = d * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
+                b.Vertex(d * radius + n * tube, n, new Vector2(i / (float)segments, j / (float)sides));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * (sides + 1) + j, c = (i + 1) * (sides + 1) + j;
+                b.Quad(a, c, c + 1, a + 1);
+            }
+        return b.Build("Torus");
+    }
+
+    /// <summary>A flat rectangle on XZ facing up.</summary>
+    public static Mesh Plane(float width = 1f, float depth = 1f, int divisions = 1)
+    {
+        divisions = Math.Max(1, divisions);
+        var b = new MeshBuilder();
+        for (int j = 0; j <= divisions; j++)
+            for (int i = 0; i <= divisions; i++)
+            {
+                float u = i / (float)divisions, v = j / (float)divisions;
+                b.Vertex(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
+            }
+        for (int j = 0; j < divisions; j++)
+            for (int i = 0; i < divisions; i++)
+            {
+                int a = j * (divisions + 1) + i;
+                b.Quad(a, a + 1, a + divisions + 2, a + divisions + 1);
+            }
+        return b.Build("Plane");
+    }
+
+    /// <summary>An upright square on XY facing -Z (towards a camera looking down the track): particles.</summary>
+    public static Mesh Quad(float width = 1f, float height = 1f)
+    {
+        var b = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        int a = b.Vertex(new Vector3(-width / 2, -height / 2, 0), n, new Vector2(0, 0));
+        int c = b.Vertex(new Vector3(width / 2, -height / 2, 0), n, new Vector2(1, 0));
+        int d = b.Vertex(new Vector3(width / 2, height / 2, 0), n, new Vector2(1, 1));
+        int e = b.Vertex(new Vector3(-width / 2, height / 2, 0), n, new Vector2(0, 1));
+        b.Quad(a, c, d, e);
+        return b.Build("Quad");
+    }
+
+    /// <summary>
+    /// A flat ring on XZ facing up. uv.x runs round it from 0 to 1 (starting at +Z, clockwise seen from
+    /// above), uv.y from the inner to the outer edge: the ring shader fills it by angle.
+    /// </summary>
+    public static Mesh Annulus(float innerRadius = 0.4f, float outerRadius = 0.5f, int segments = 64)
+    {
+        var b = new MeshBuilder();
+        for (int s = 0; s <= segments; s++)
+        {
+            float u = s / (float)segments;
+            float t = MathF.Tau * u;
+            var d = new Vector3(MathF.Sin(t), 0, MathF.Cos(t));
+            b.Vertex(d * innerRadius, Vector3.UnitY, new Vector2(u, 0));
+            b.Vertex(d * outerRadius, Vector3.UnitY, new Vector2(u, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s * 2;
+            b.Quad(a, a + 2, a + 3, a + 1);
+        }
+        return b.Build("Annulus");
+    }
+
+    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+    private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+}

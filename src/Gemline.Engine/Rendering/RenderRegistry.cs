@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Gemline.Engine;
+
+/// <summary>
+/// What there is to draw in a world: the enabled renderers, lights, world texts and cameras
+/// (they add themselves while enabled), the scene-wide settings and the named assets.
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> m_Renderers = new();
+    private readonly List<Light> m_Lights = new();
+    private readonly List<WorldText> m_Texts = new();
+    private readonly List<ViewCamera> m_Cameras = new();
+
+    public RenderSettings Settings { get; } = new();
+    public RenderAssets Assets { get; } = new();
+
+    /// <summary>
+    /// Where the main camera is this frame. When unset, the first enabled <see cref="ViewCamera"/>;
+    /// when there is none, a default view from behind and above the origin.
+    /// </summary>
+    public Func<CameraPose?>? CameraSource { get; set; }
+
+    public IReadOnlyList<MeshRenderer> Renderers => m_Renderers;
+    public IReadOnlyList<Light> Lights => m_Lights;
+    public IReadOnlyList<WorldText> Texts => m_Texts;
+
+    public static readonly CameraPose DefaultPose = CameraPose.LookAt(new Vector3(0, 6, -8), new Vector3(0, 0, 6));
+
+    public CameraPose MainCamera()
+    {
+        if (CameraSource?.Invoke() is CameraPose p) return p;
+        for (int i = 0; i < m_Cameras.Count; i++)
+            if (m_Cameras[i].IsActiveAndEnabled) return m_Cameras[i].Pose;
+        return DefaultPose;
+    }
+
+    /// <summary>The first enabled light, the sun.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            for (int i = 0; i < m_Lights.Count; i++)
+                if (m_Lights[i].IsActiveAndEnabled) return m_Lights[i];
+            return null;
+        }
+    }
+
+    internal void Add(MeshRenderer r) { if (!m_Renderers.Contains(r)) m_Renderers.Add(r); }
+    internal void Remove(MeshRenderer r) => m_Renderers.Remove(r);
+    internal void Add(Light l) { if (!m_Lights.Contains(l)) m_Lights.Add(l); }
+    internal void Remove(Light l) => m_Lights.Remove(l);
+    internal void Add(WorldText t) { if (!m_Texts.Contains(t)) m_Texts.Add(t); }
+    internal void Remove(WorldText t) => m_Texts.Remove(t);
+    internal void Add(ViewCamera c) { if (!m_Cameras.Contains(c)) m_Cameras.Add(c); }
+    internal void Remove(ViewCamera c) => m_Cameras.Remove(c);
+}

@@ -1,0 +1,16 @@
+namespace Gemline.Engine;
+
+/// <summary>A label in the world (a counter above an object); faces the camera when <see cref="Billboard"/>.</summary>
+public sealed class WorldText : Component
+{
+    public string Text { get; set; } = "";
+    /// <summary>Height of a line in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+    public Color Color { get; set; } = Color.White;
+    public Color OutlineColor { get; set; } = Color.FromHex("#2B2D42");
+    public float Outline { get; set; } = 0.12f;
+    public bool Billboard { get; set; } = true;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Gemline.Engine;
+
+namespace Gemline.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<string> ClosedMeshes => new()
+    {
+        "Box", "RoundedBox", "Sphere", "Capsule", "Cylinder", "Cone", "Torus",
+        "RoundBrilliant", "Pear", "Emerald", "Heart", "Trilliant", "Princess", "Rock", "Crystal",
+    };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "Box" => Primitives.Box(1, 2, 3),
+        "RoundedBox" => Primitives.RoundedBox(new Vector3(2, 1, 3), 0.3f, 3),
+        "Sphere" => Primitives.Sphere(0.5f),
+        "Capsule" => Primitives.Capsule(0.5f, 2f),
+        "Cylinder" => Primitives.Cylinder(0.5f, 1f),
+        "Cone" => Primitives.Cone(0.5f, 1f),
+        "Torus" => Primitives.Torus(0.5f, 0.15f),
+        "Rock" => GemMeshes.Rock(4),
+        "Crystal" => GemMeshes.Crystal(2),
+        _ => GemMeshes.Build(Enum.Parse<GemCut>(name)),
+    };
+
+    // Divergence theorem: with outward faces, the sum of signed tetrahedra is the (positive) volume.
+    private static float SignedVolume(Mesh m)
+    {
+        float v = 0;
+        var p = m.Vertices;
+        var idx = m.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+            v += Vector3.Dot(p[idx[t]], Vector3.Cross(p[idx[t + 1]], p[idx[t + 2]])) / 6f;
+        return v;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClosedMeshes))]
+    public void Closed_meshes_face_outwards_with_normals_that_agree(string name)
+    {
+        var m = Make(name);
+        Assert.True(m.TriangleCount > 4);
+        Assert.True(SignedVolume(m) > 0f, $"{name} has inward faces (volume {SignedVolume(m)})");
+        var p = m.Vertices;
+        var idx = m.Indices;
+        int disagree = 0;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var fn = Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]);
+            if (fn.LengthSquared() < 1e-12f) continue;
+            for (int k = 0; k < 3; k++)
+                if (Vector3.Dot(fn, m.Normals[idx[t + k]]) <= 0f) disagree++;
+        }
+        Assert.Equal(0, disagree);
+        foreach (var n in m.Normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
+        foreach (var v in p) Assert.True(m.Bounds.Contains(v));
+    }
+
+    [Fact]
+    public void Box_volume_matches_its_size()
+    {
+        Assert.Equal(6f, SignedVolume(Primitives.Box(1, 2, 3)), 3);
+        Assert.Equal(new Vector3(1, 2, 3), Primitives.Box(1, 2, 3).Bounds.Size);
+    }
+
+    [Fact]
+    public void Gem_cuts_are_faceted_stones_of_about_one_unit()
+    {
+        var shapes = new HashSet<int>();
+        foreach (var cut in Enum.GetValues<GemCut>())
+        {
+            var m = GemMeshes.Build(cut);
+            var size = m.Bounds.Size;
+            Assert.InRange(MathF.Max(size.X, size.Z), 0.6f, 1.2f);
+            Assert.InRange(size.Y, 0.4f, 1f);
+            // Flat facets: the three corners of every triangle carry the same normal.
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                var n0 = m.Normals[m.Indices[t]];
+                Assert.Equal(n0, m.Normals[m.Indices[t + 1]]);
+                Assert.Equal(n0, m.Normals[m.Indices[t + 2]]);
+            }
+            shapes.Add(m.TriangleCount * 1000 + (int)(size.X * 100));
+        }
+        Assert.Equal(Enum.GetValues<GemCut>().Length, shapes.Count);
+    }
+
+    [Fact]
+    public void Rocks_with_the_same_seed_are_the_same_and_others_differ()
+    {
+        Assert.Equal(GemMeshes.Rock(7).Vertices, GemMeshes.Rock(7).Vertices);
+        Assert.NotEqual(GemMeshes.Rock(7).Vertices, GemMeshes.Rock(8).Vertices);
+    }
+
+    [Fact]
+    public void Plane_and_annulus_face_up_and_the_annulus_runs_round_in_uv()
+    {
+        foreach (var m in new[] { Primitives.Plane(2, 3, 4), Primitives.Annulus(0.4f, 0.5f, 32) })
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                var fn = Vector3.Cross(m.Vertices[m.Indices[t + 1]] - m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 2]] - m.Vertices[m.Indices[t]]);
+                Assert.True(fn.Y > 0f);
+            }
+        var ring = Primitives.Annulus(0.4f, 0.5f, 32);
+        Assert.Equal(0f, ring.Uvs.Min(u => u.X));
+        Assert.Equal(1f, ring.Uvs.Max(u => u.X));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 5 }, "outside")]
+    [InlineData(new[] { 0, 1 }, "whole number")]
+    [InlineData(new[] { 0, -1, 2 }, "outside")]
+    public void A_mesh_from_bad_vertices_is_refused_with_a_clear_message(int[] indices, string message)
+    {
+        var m = new Mesh("Bad");
+        var e = Assert.Throws<ArgumentException>(() => m.Set(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, indices));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_mesh_from_vertices_gets_normals_and_a_new_version_on_change()
+    {
+        var verts = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };
+        var smooth = Mesh.FromVertices("Tri", verts, new[] { 0, 2, 1 });
+        Assert.All(smooth.Normals, n => Assert.Equal(1f, n.Y, 4));
+        var flat = Mesh.FromVertices("Tri", verts, new[] { 0, 2, 1 }, flat: true);
+        Assert.Equal(3, flat.VertexCount);
+        int v = smooth.Version;
+        smooth.Vertices[1] = new Vector3(2, 0, 0);
+        smooth.MarkChanged();
+        Assert.True(smooth.Version > v);
+        Assert.Equal(2f, smooth.Bounds.Max.X);
+    }
+}
