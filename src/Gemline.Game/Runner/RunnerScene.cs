@@ -15,10 +15,10 @@ public static class RunnerScene
     {
         options.Templates = new RunnerTemplates(options.Templates ?? new BuiltInTemplates());
         var extra = options.ExtraGameSceneContent;
-        options.ExtraGameSceneContent = w =>
+        options.ExtraGameSceneContent = (w, gm) =>
         {
             Build(w);
-            extra?.Invoke(w);
+            extra?.Invoke(w, gm);
         };
     }
 

@@ -2,9 +2,6 @@ using System.Numerics;
 using Gemline.Engine;
 using Gemline.Game;
 
-// The game keeps static state (the event hub, the registry): tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Gemline.Game.Tests.Runner;
 
 /// <summary>
