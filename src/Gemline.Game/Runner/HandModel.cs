@@ -30,6 +30,9 @@ public static class HandModel
         var piece = o.AddComponent<HandPart>();
         piece.Size = size;
         piece.Color = Skin;
+        float r = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.45f;
+        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.00}x{size.Y:0.00}x{size.Z:0.00}", () => Primitives.RoundedBox(size, r, 4));
+        RunnerArt.Draw(o, mesh, RunnerArt.Lit("HandSkin", Skin, 0.35f));
     }
 }
 

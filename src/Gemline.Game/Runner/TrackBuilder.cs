@@ -57,6 +57,7 @@ public static class TrackBuilder
         d.m_Bracelet = Child(w, t, "Bracelet", false);
         d.m_Necklace = Child(w, t, "Necklace", false);
         d.RingBoxes = new List<SceneObject?> { null, null, null, null, null };
+        GemLook.BuildModels(w, d);
         o.AddComponent<GemLook>();
         return d;
     }
