@@ -23,7 +23,7 @@ public sealed class FloatingMoneyText : Component
     protected override void Awake()
     {
         m_Label = GetComponent<WorldText>() ?? SceneObject.AddComponent<WorldText>();
-        m_Label.Size = 0.45f;
+        m_Label.Size = 0.3f;
         Show();
     }
 

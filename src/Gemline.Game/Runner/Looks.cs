@@ -335,3 +335,43 @@ public sealed class TrackObjectLook : Component
         }
     }
 }
+
+/// <summary>
+/// Draws the level's plain boxes (platforms, edges, the end area's floor) in the theme's colours.
+/// </summary>
+public sealed class TrackPieceLook : Component
+{
+    private static readonly Material s_Track = new("TrackTop") { Smoothness = 0.35f };
+    private static readonly Material s_Edge = new("TrackEdge") { Smoothness = 0.45f };
+    private static int s_SeenVersion = -1;
+    private TrackPiece? m_Piece;
+
+    /// <summary>Gives every plain box under <paramref name="root"/> a renderer, once.</summary>
+    public static void Dress(SceneObject root)
+    {
+        foreach (var piece in root.GetComponentsInChildren<TrackPiece>(true))
+        {
+            if (piece.Kind == TrackPieceKind.Gem || piece.GetComponent<MeshRenderer>() != null) continue;
+            var o = piece.SceneObject;
+            var size = piece.Size;
+            var mesh = RunnerArt.Mesh($"TrackBox{size.X:0.00}x{size.Y:0.00}x{size.Z:0.00}", () => Primitives.RoundedBox(size, MathF.Min(0.08f, size.Y * 0.3f), 2));
+            var material = piece.Kind switch
+            {
+                TrackPieceKind.Platform => s_Track,
+                TrackPieceKind.Edge => s_Edge,
+                _ => RunnerArt.Lit("Piece" + piece.Color, piece.Color, 0.4f),
+            };
+            RunnerArt.Draw(o, mesh, material);
+            o.AddComponent<TrackPieceLook>().m_Piece = piece;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (s_SeenVersion == SceneLook.Version && s_Track.Color.A > 0f) return;
+        s_SeenVersion = SceneLook.Version;
+        s_Track.Color = SceneLook.TrackColor;
+        s_Edge.Color = SceneLook.TrackEdgeColor;
+        _ = m_Piece;
+    }
+}

@@ -90,6 +90,13 @@ public static class RunnerScene
         var camera = main.GetComponent<Camera>() ?? main.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = 60f;
+        // The picture is drawn from the pose the camera director chose, unless the window has its own source.
+        var director = world.Cameras;
+        world.Rendering.CameraSource ??= () =>
+        {
+            var s = director.CurrentState;
+            return s.FieldOfView > 0f ? new CameraPose(s.Position, s.Rotation, s.FieldOfView, 0.3f, 200f) : null;
+        };
 
         var rig = world.CreateObject("CameraRig");
         var manager = rig.AddComponent<CameraManager>();

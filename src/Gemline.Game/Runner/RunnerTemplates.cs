@@ -19,12 +19,12 @@ public sealed class RunnerTemplates : ITemplateSource
         {
             int n = i;
             var path = $"Levels/Level{n:000}";
-            m_Own[path] = new ObjectTemplate(path, (w, parent) => RunnerLevels.Build(w, parent, n));
+            m_Own[path] = new ObjectTemplate(path, (w, parent) => Dressed(RunnerLevels.Build(w, parent, n)));
         }
         foreach (var end in new[] { "EndAreas/EndingPhase", "EndAreas/EventEndingPhase" })
         {
             var path = end;
-            m_Own[path] = new ObjectTemplate(path, (w, parent) => DecorateEndArea(w, m_Base.Load(path)?.Instantiate(w, parent) ?? w.CreateObject(path, parent)));
+            m_Own[path] = new ObjectTemplate(path, (w, parent) => Dressed(DecorateEndArea(w, m_Base.Load(path)?.Instantiate(w, parent) ?? w.CreateObject(path, parent))));
         }
     }
 
@@ -36,9 +36,15 @@ public sealed class RunnerTemplates : ITemplateSource
         var t = m_Base.Load(path);
         if (t == null || !path.Contains("Level", StringComparison.Ordinal) || path.StartsWith("EndAreas/", StringComparison.Ordinal)) return t;
         // Other levels: their gem template becomes a real gem.
-        var decorated = new ObjectTemplate(path, (w, parent) => DecorateLevel(w, t.Instantiate(w, parent)));
+        var decorated = new ObjectTemplate(path, (w, parent) => Dressed(DecorateLevel(w, t.Instantiate(w, parent))));
         m_Own[path] = decorated;
         return decorated;
+    }
+
+    private static SceneObject Dressed(SceneObject root)
+    {
+        TrackPieceLook.Dress(root);
+        return root;
     }
 
     private static SceneObject DecorateLevel(World w, SceneObject root)

@@ -12,6 +12,8 @@ public static class TrackBuilder
     public const float TrackWidth = BuiltInTemplates.TrackWidth;
     public const float GemSize = 0.45f;
     public const float GemHeight = 0.5f;
+    /// <summary>Distance between neighbours in the chain, for gems of this size.</summary>
+    public const float GemSpacing = 0.55f;
     /// <summary>Zones are tall, so a gem dipping into one stays inside it until it moves on.</summary>
     public const float ZoneHeight = 2.4f;
 
@@ -42,6 +44,7 @@ public static class TrackBuilder
         d.IsCoal = special == DiamondValue.Coal;
         d.IsUranium = special == DiamondValue.Uranium;
         d.Collider = Trigger(o, new Vector3(GemSize));
+        d.m_Offset = GemSpacing;
         var t = look.Transform;
         d.m_FakeDirtyDiamond = Child(w, t, "Dirty");
         d.m_DirtyDiamond = Child(w, t, "DirtyPieces", false);
