@@ -66,8 +66,6 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2, piece.Mesh!.SubMeshes.Count);
         Assert.Same(theme.PlatformEdgeMaterial, piece.SharedMaterials[0]);
         Assert.Same(theme.PlatformMaterial, piece.SharedMaterials[1]);
-        var curb = level.Transform.Find("Platform")!.GetChild(0).GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
-        Assert.Same(theme.PlatformEdgeMaterial, curb.SharedMaterials[0]);
         Assert.All(gems, g => Assert.NotNull(g.SceneObject.GetComponent<MeshRenderer>()!.Mesh));
         Assert.False(game.World.FindObjectOfType<Light>()!.Shadows);
         Assert.False(game.World.Platform.ShadowsEnabled);

@@ -18,9 +18,8 @@ public static class GameComponents
         components.Register<PlatformMaterialAdjuster>();
 
         assets.Register("Track/Platform", PlatformMesh(new Vector3(TrackWidth, 0.5f, PlatformLength)));
-        assets.Register("Track/Curb", Named(Primitives.RoundedBox(new Vector3(0.25f, 0.3f, PlatformLength), 0.08f), "Track/Curb"));
         assets.Register("EndArea/Floor", Named(Primitives.RoundedBox(new Vector3(TrackWidth + 2f, 0.5f, 12f), 0.15f), "EndArea/Floor"));
-        assets.Register("EventPlatform/Floor", PlatformMesh(new Vector3(TrackWidth, 0.5f, 10f)));
+        assets.Register("EventPlatform/Floor", PlatformMesh(new Vector3(TrackWidth, 0.5f, 10f), curbs: false));
         assets.Register("EventPlatform/Door", Named(Primitives.RoundedBox(new Vector3(1.4f, 2f, 0.3f), 0.12f), "EventPlatform/Door"));
         assets.Register("Gem/RoundBrilliant", GemMeshes.Build(GemCut.RoundBrilliant));
 
@@ -34,21 +33,39 @@ public static class GameComponents
         assets.Register("EventPlatform/Door", new Material("EventPlatform/Door") { Color = Color.FromHex("#FF4FD8"), Emission = Color.FromHex("#5A1050") });
     }
 
-    /// <summary>A box whose sides are sub-mesh 0 (edge material) and whose top is sub-mesh 1 (platform material).</summary>
-    public static Mesh PlatformMesh(Vector3 size)
+    /// <summary>
+    /// A track piece: sub-mesh 0 is its sides and the two curbs along its edges (edge material),
+    /// sub-mesh 1 its top (platform material).
+    /// </summary>
+    public static Mesh PlatformMesh(Vector3 size, bool curbs = true)
     {
-        var box = Primitives.Box(size);
-        var src = box.Indices;
+        var body = Primitives.Box(size);
+        var vertices = new List<Vector3>(body.Vertices);
+        var normals = new List<Vector3>(body.Normals);
+        var uvs = new List<Vector2>(body.Uvs);
+        var edge = new List<int>();
+        var top = new List<int>();
         // The box's faces come as -x, +x, -y, +y, -z, +z, six indices each; +y is the top.
-        var indices = new int[src.Length];
-        int k = 0;
-        foreach (int face in new[] { 0, 1, 2, 4, 5, 3 })
-            for (int i = 0; i < 6; i++) indices[k++] = src[face * 6 + i];
+        for (int face = 0; face < 6; face++)
+            for (int i = 0; i < 6; i++) (face == 3 ? top : edge).Add(body.Indices[face * 6 + i]);
+        if (curbs)
+        {
+            var curb = Primitives.RoundedBox(new Vector3(0.25f, 0.3f, size.Z), 0.08f);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var offset = new Vector3(side * (size.X / 2f - 0.05f), size.Y / 2f + 0.13f, 0f);
+                int start = vertices.Count;
+                foreach (var v in curb.Vertices) vertices.Add(v + offset);
+                normals.AddRange(curb.Normals);
+                uvs.AddRange(curb.Uvs);
+                foreach (int i in curb.Indices) edge.Add(start + i);
+            }
+        }
         var mesh = new Mesh("Track/Platform");
-        mesh.Set(box.Vertices, indices, box.Normals, box.Uvs);
+        mesh.Set(vertices.ToArray(), edge.Concat(top).ToArray(), normals.ToArray(), uvs.ToArray());
         mesh.SubMeshes.Clear();
-        mesh.SubMeshes.Add(new SubMesh(0, 30));
-        mesh.SubMeshes.Add(new SubMesh(30, 6));
+        mesh.SubMeshes.Add(new SubMesh(0, edge.Count));
+        mesh.SubMeshes.Add(new SubMesh(edge.Count, top.Count));
         return mesh;
     }
 
