@@ -35,7 +35,7 @@ public static class GameBoot
         GameServices.Analytics = options.Analytics ??
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
 
-        GameComponents.RegisterAll(ComponentRegistry.Shared);
+        GameComponents.RegisterAll(ComponentRegistry.Shared, AssetRegistry.Shared);
         var templates = options.Templates ?? new FileTemplates(options.ContentDir == null
             ? TemplateLibrary.Shared
             : new TemplateLibrary(contentDir));
@@ -65,8 +65,13 @@ public static class GameBoot
 
     private static void BuildGame(World world, GameOptions options, ITemplateSource templates, LevelInfo levelInfo, ThemeSettings themes)
     {
-        var light = world.CreateObject("Directional Light");
-        light.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
+        var lightObject = world.CreateObject("Directional Light");
+        lightObject.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
+        var light = lightObject.AddComponent<Light>();
+        light.Color = Color.FromHex("#FFF1DC");
+
+        world.Rendering.Settings.AmbientColor = Color.FromHex("#B8C4D6");
+        world.Rendering.Settings.Fog = true;
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
@@ -151,7 +156,6 @@ public static class GameStatics
         Analytics.Reset();
         GameManager.ResetStatics();
         PoolManager.Reset();
-        SceneLook.Reset();
         DebugOptionRanges.Clear();
         GameBoot.StackSize = null;
     }

@@ -49,7 +49,7 @@ public sealed partial class GameManager : Component
     public Camera? MainCamera;
     public Level? CurrentLevel;
     /// <summary>Its shadows go off when the configuration is read.</summary>
-    public SceneObject? DirectionalLight;
+    public Light? DirectionalLight;
     public bool FirstUpdate = true;
     /// <summary>Balance shown at the last level load (event coins in the event mode).</summary>
     public int CoinCount;
@@ -105,7 +105,8 @@ public sealed partial class GameManager : Component
     public bool HasEventDoor;
     public GemTipBoxConfigModel? EventData;
     public EventConfigModel? EventLandingPageData;
-    public SkyGradient EventSkybox = new(Color.FromHex("#2A1B4D"), Color.FromHex("#C86BFA"));
+    /// <summary>The sky and fog of levels played in the event mode.</summary>
+    public Material? EventSkybox;
     public Color EventFogColor = Color.FromHex("#8E5BD9");
     /// <summary>The player left the event mode; handled at the next level load.</summary>
     public bool IsEventClosed;
@@ -475,7 +476,11 @@ public sealed partial class GameManager : Component
         GemBoxStart = config.GetGemBoxStart();
         GemBoxFrequency = config.GetGemBoxFrequency();
 
-        if (DirectionalLight != null) World.Platform.ShadowsEnabled = false;
+        if (DirectionalLight != null)
+        {
+            DirectionalLight.Shadows = false;
+            World.Platform.ShadowsEnabled = false;
+        }
 
         ChestItemSet = config.GetChestItemSet();
         GemItemSet = config.GetGemItemSet();

@@ -37,15 +37,18 @@ public sealed class Level : Component
     private void ApplyLook(GameManager? gm)
     {
         if (gm == null) return;
+        var look = World.Rendering.Settings;
         if (IsBonusLevel)
         {
-            SceneLook.Apply(gm.EventSkybox, gm.EventFogColor);
+            look.SkyMaterial = gm.EventSkybox;
+            look.FogColor = gm.EventFogColor;
             return;
         }
         var themes = gm.ThemeSettings?.Themes;
         // No themes, or an index not set yet: the scene keeps its look.
         if (themes == null || gm.ThemeIndex < 0 || gm.ThemeIndex >= themes.Length) return;
-        SceneLook.ApplyTheme(themes[gm.ThemeIndex]);
+        look.SkyMaterial = themes[gm.ThemeIndex].Skybox;
+        look.FogColor = themes[gm.ThemeIndex].FogColor;
     }
 
     private void CreateGems()

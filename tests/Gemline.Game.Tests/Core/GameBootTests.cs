@@ -83,7 +83,7 @@ public sealed class GameBootTests : IDisposable
     public void EveryShippedTemplateBuildsWithItsParts()
     {
         var world = new World(1);
-        GameComponents.RegisterAll(ComponentRegistry.Shared);
+        GameComponents.RegisterAll(ComponentRegistry.Shared, AssetRegistry.Shared);
         var templates = new FileTemplates(TemplateLibrary.Shared);
         var info = LevelInfo.Load(Path.Combine(AppContext.BaseDirectory, "content", "LevelInfo.json"))!;
         Assert.Equal(info.LevelCount, info.GetLevelCountBySet("Levels"));

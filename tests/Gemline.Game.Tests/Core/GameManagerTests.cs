@@ -58,8 +58,16 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(5f * platforms - 0.9f, game.GM.EndingPhase!.Transform.Position.Z, 3);
 
         var theme = game.GM.ThemeSettings!.Themes[0];
-        Assert.Equal(theme.Skybox, SceneLook.Sky);
-        Assert.Equal(theme.PlatformMaterial, SceneLook.TrackColor);
+        var look = game.World.Rendering.Settings;
+        Assert.Same(theme.Skybox, look.SkyMaterial);
+        Assert.Equal(theme.FogColor, look.FogColor);
+        // Every track piece wears the theme: sides and curbs the edge material, the top the platform one.
+        var piece = level.Transform.Find("Platform")!.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(2, piece.Mesh!.SubMeshes.Count);
+        Assert.Same(theme.PlatformEdgeMaterial, piece.SharedMaterials[0]);
+        Assert.Same(theme.PlatformMaterial, piece.SharedMaterials[1]);
+        Assert.All(gems, g => Assert.NotNull(g.SceneObject.GetComponent<MeshRenderer>()!.Mesh));
+        Assert.False(game.World.FindObjectOfType<Light>()!.Shadows);
         Assert.False(game.World.Platform.ShadowsEnabled);
         Assert.True(game.GM.MainCamera!.IsMain);
         Assert.Equal(new DebugOptionRange(1, 5), DebugOptionRanges.GetOptionRange("Level"));
@@ -70,8 +78,8 @@ public sealed class GameManagerTests : IDisposable
     {
         var themes = ThemeSettings.Load(Path.Combine(AppContext.BaseDirectory, "content", "Themes", "ThemeSettings.json"));
         Assert.True(themes.Themes.Length >= 6);
-        Assert.Equal(themes.Themes.Length, themes.Themes.Select(t => t.PlatformEdgeMaterial).Distinct().Count());
-        Assert.Equal(themes.Themes.Length, themes.Themes.Select(t => t.Skybox.Top).Distinct().Count());
+        Assert.Equal(themes.Themes.Length, themes.Themes.Select(t => t.PlatformEdgeMaterial.Color).Distinct().Count());
+        Assert.Equal(themes.Themes.Length, themes.Themes.Select(t => t.Skybox.GetColor("_SkyTop")).Distinct().Count());
         Assert.NotEqual(themes.Themes[0].FogColor, themes.EventFogColor);
     }
 
@@ -285,8 +293,8 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(gm.CurrentLevel!.IsBonusLevel);
         Assert.False(gm.IsBonusLevelRequested);
         game.World.Step();
-        Assert.Equal(gm.EventSkybox, SceneLook.Sky);
-        Assert.Equal(gm.EventFogColor, SceneLook.FogColor);
+        Assert.Same(gm.EventSkybox, game.World.Rendering.Settings.SkyMaterial);
+        Assert.Equal(gm.EventFogColor, game.World.Rendering.Settings.FogColor);
 
         gm.ProgressGame();
         gm.ProgressGame();
@@ -313,7 +321,7 @@ public sealed class GameManagerTests : IDisposable
         game.Options.ThemeSettings = new ThemeSettings { Themes = all.Themes.Take(themeCount).ToArray() };
         game.Boot();
         Assert.Equal(expected, game.GM.ThemeIndex);
-        Assert.Equal(all.Themes[expected].Skybox, SceneLook.Sky);
+        Assert.Equal(all.Themes[expected].Skybox.GetColor("_SkyTop"), game.World.Rendering.Settings.EffectiveSkyTop);
     }
 
     [Fact]
@@ -321,10 +329,11 @@ public sealed class GameManagerTests : IDisposable
     {
         var game = Game().WithoutConfig();
         game.Options.ThemeSettings = new ThemeSettings();
-        var sky = SceneLook.Sky;
         game.Boot();
         Assert.Equal(0, game.GM.ThemeIndex);
-        Assert.Equal(sky, SceneLook.Sky);
+        Assert.Null(game.World.Rendering.Settings.SkyMaterial);
+        var piece = game.GM.CurrentLevel!.Transform.Find("Platform")!.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal("Track/Default", piece.SharedMaterial!.Name);
         Assert.Equal(GameState.MainMenu, game.GM.GameState);
     }
 

@@ -10,16 +10,15 @@ namespace Gemline.Game;
 /// </summary>
 public sealed class BuiltInTemplates : ITemplateSource
 {
-    /// <summary>Length of one platform piece along the track.</summary>
-    public const float PlatformLength = 5f;
-    public const float TrackWidth = 4f;
+    private const float PlatformLength = GameComponents.PlatformLength;
+    private const float TrackWidth = GameComponents.TrackWidth;
 
     private readonly Dictionary<string, ObjectTemplate> m_Templates = new(StringComparer.Ordinal);
 
     public BuiltInTemplates()
     {
-        Add("EndAreas/EndingPhase", (w, p) => BuildEndArea(w, p, "EndingPhase", Color.FromHex("#FFC93C")));
-        Add("EndAreas/EventEndingPhase", (w, p) => BuildEndArea(w, p, "EventEndingPhase", Color.FromHex("#C86BFA")));
+        Add("EndAreas/EndingPhase", (w, p) => BuildEndArea(w, p, "EndingPhase"));
+        Add("EndAreas/EventEndingPhase", (w, p) => BuildEndArea(w, p, "EventEndingPhase"));
         Add("EventPlatform", BuildEventPlatform);
         Add("UI/CoinText", (w, p) => w.CreateObject("CoinText", p));
     }
@@ -53,17 +52,8 @@ public sealed class BuiltInTemplates : ITemplateSource
             var piece = w.CreateObject($"Platform{i + 1:00}", platform.Transform);
             piece.Layer = (int)Layer.Ground;
             piece.Transform.LocalPosition = new Vector3(0f, -0.25f, i * PlatformLength + PlatformLength / 2f);
-            var box = piece.AddComponent<TrackPiece>();
-            box.Kind = TrackPieceKind.Platform;
-            box.Size = new Vector3(TrackWidth, 0.5f, PlatformLength);
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var edge = w.CreateObject(side < 0 ? "EdgeLeft" : "EdgeRight", piece.Transform);
-                edge.Transform.LocalPosition = new Vector3(side * (TrackWidth / 2f + 0.1f), 0.1f, 0f);
-                var e = edge.AddComponent<TrackPiece>();
-                e.Kind = TrackPieceKind.Edge;
-                e.Size = new Vector3(0.2f, 0.7f, PlatformLength);
-            }
+            piece.AddComponent<MeshRenderer>().Mesh = GameComponents.PlatformMesh(new Vector3(TrackWidth, 0.5f, PlatformLength));
+            piece.AddComponent<PlatformMaterialAdjuster>();
         }
 
         var gemParent = w.CreateObject("gems", root.Transform);
@@ -74,25 +64,17 @@ public sealed class BuiltInTemplates : ITemplateSource
             var gem = w.CreateObject("Gem", gemParent.Transform);
             gem.Tag = "Diamond";
             gem.Transform.Position = gems[0];
-            var g = gem.AddComponent<TrackPiece>();
-            g.Kind = TrackPieceKind.Gem;
-            g.Size = new Vector3(0.45f, 0.45f, 0.45f);
-            g.Color = Color.FromHex("#DDF6FF");
             level.GemPositions.AddRange(gems);
         }
         return root;
     }
 
-    private static SceneObject BuildEndArea(World w, Transform? parent, string name, Color color)
+    private static SceneObject BuildEndArea(World w, Transform? parent, string name)
     {
         var root = w.CreateObject(name, parent);
         var floor = w.CreateObject("Floor", root.Transform);
         floor.Layer = (int)Layer.Ground;
         floor.Transform.LocalPosition = new Vector3(0f, -0.25f, 6f);
-        var box = floor.AddComponent<TrackPiece>();
-        box.Kind = TrackPieceKind.EndArea;
-        box.Size = new Vector3(TrackWidth + 2f, 0.5f, 12f);
-        box.Color = color;
         // Where the runner's level-end run stops; the runner's finish components attach here.
         var end = w.CreateObject("LevelEnd", root.Transform);
         end.Tag = "LevelEnd";
@@ -106,10 +88,6 @@ public sealed class BuiltInTemplates : ITemplateSource
         root.Layer = (int)Layer.Ground;
         var piece = w.CreateObject("Floor", root.Transform);
         piece.Transform.LocalPosition = new Vector3(0f, -0.25f, 5f);
-        var box = piece.AddComponent<TrackPiece>();
-        box.Kind = TrackPieceKind.EventPlatform;
-        box.Size = new Vector3(TrackWidth, 0.5f, 10f);
-        box.Color = Color.FromHex("#C86BFA");
         var door = w.CreateObject("EventDoor", root.Transform);
         door.Tag = "EventDoor";
         door.Transform.LocalPosition = new Vector3(1.2f, 1f, 5f);

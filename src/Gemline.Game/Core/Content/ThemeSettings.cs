@@ -3,23 +3,42 @@ using Gemline.Engine;
 
 namespace Gemline.Game;
 
-/// <summary>One visual theme: the track's colours, the sky and the fog.</summary>
+/// <summary>One visual theme: the track's materials, the sky and the fog.</summary>
 public sealed class Theme
 {
     public string Name = "";
-    /// <summary>Colour of the track's top.</summary>
-    public Color PlatformMaterial;
-    /// <summary>Colour of the track's edges.</summary>
-    public Color PlatformEdgeMaterial;
-    public SkyGradient Skybox;
-    public Color FogColor;
+    /// <summary>The track's top.</summary>
+    public Material PlatformMaterial = new("Track/Platform");
+    /// <summary>The track's sides and curbs.</summary>
+    public Material PlatformEdgeMaterial = new("Track/Edge");
+    /// <summary>A sky gradient ("_SkyTop", "_SkyBottom").</summary>
+    public Material Skybox = new("Sky", ShaderKind.Sky);
+    public Color FogColor = Color.White;
+
+    /// <summary>A theme from its colours.</summary>
+    public static Theme FromColors(string name, Color platform, Color edge, Color skyTop, Color skyBottom, Color fog) => new()
+    {
+        Name = name,
+        PlatformMaterial = new Material($"Theme/{name}/Platform") { Color = platform, Smoothness = 0.35f },
+        PlatformEdgeMaterial = new Material($"Theme/{name}/Edge") { Color = edge, Smoothness = 0.55f },
+        Skybox = SkyMaterial($"Theme/{name}/Sky", skyTop, skyBottom),
+        FogColor = fog,
+    };
+
+    public static Material SkyMaterial(string name, Color top, Color bottom)
+    {
+        var sky = new Material(name, ShaderKind.Sky);
+        sky.SetColor("_SkyTop", top);
+        sky.SetColor("_SkyBottom", bottom);
+        return sky;
+    }
 }
 
 /// <summary>The list of themes the levels cycle through, and the look of event levels.</summary>
 public sealed class ThemeSettings
 {
     public Theme[] Themes = Array.Empty<Theme>();
-    public SkyGradient EventSkybox = new(Color.FromHex("#2A1B4D"), Color.FromHex("#C86BFA"));
+    public Material EventSkybox = Theme.SkyMaterial("Theme/Event/Sky", Color.FromHex("#2A1B4D"), Color.FromHex("#C86BFA"));
     public Color EventFogColor = Color.FromHex("#8E5BD9");
 
     /// <summary>One plain theme, used when the theme file cannot be read.</summary>
@@ -27,14 +46,8 @@ public sealed class ThemeSettings
     {
         Themes = new[]
         {
-            new Theme
-            {
-                Name = "Plain",
-                PlatformMaterial = Color.FromHex("#F4F1EA"),
-                PlatformEdgeMaterial = Color.FromHex("#7B8FA6"),
-                Skybox = new SkyGradient(Color.FromHex("#8FD3FF"), Color.FromHex("#FFE8F0")),
-                FogColor = Color.FromHex("#FFE8F0"),
-            },
+            Theme.FromColors("Plain", Color.FromHex("#F4F1EA"), Color.FromHex("#7B8FA6"),
+                Color.FromHex("#8FD3FF"), Color.FromHex("#FFE8F0"), Color.FromHex("#FFE8F0")),
         },
     };
 
@@ -49,18 +62,13 @@ public sealed class ThemeSettings
             var themes = new List<Theme>();
             foreach (var t in root.GetProperty("Themes").EnumerateArray())
             {
-                themes.Add(new Theme
-                {
-                    Name = t.TryGetProperty("Name", out var n) ? n.GetString() ?? "" : "",
-                    PlatformMaterial = ReadColor(t, "PlatformMaterial"),
-                    PlatformEdgeMaterial = ReadColor(t, "PlatformEdgeMaterial"),
-                    Skybox = new SkyGradient(ReadColor(t, "SkyTop"), ReadColor(t, "SkyBottom")),
-                    FogColor = ReadColor(t, "FogColor"),
-                });
+                var name = t.TryGetProperty("Name", out var n) ? n.GetString() ?? "" : "";
+                themes.Add(Theme.FromColors(name, ReadColor(t, "PlatformMaterial"), ReadColor(t, "PlatformEdgeMaterial"),
+                    ReadColor(t, "SkyTop"), ReadColor(t, "SkyBottom"), ReadColor(t, "FogColor")));
             }
             settings.Themes = themes.ToArray();
             if (root.TryGetProperty("EventSkyTop", out _))
-                settings.EventSkybox = new SkyGradient(ReadColor(root, "EventSkyTop"), ReadColor(root, "EventSkyBottom"));
+                settings.EventSkybox = Theme.SkyMaterial("Theme/Event/Sky", ReadColor(root, "EventSkyTop"), ReadColor(root, "EventSkyBottom"));
             if (root.TryGetProperty("EventFogColor", out _))
                 settings.EventFogColor = ReadColor(root, "EventFogColor");
             return settings;
