@@ -103,6 +103,8 @@ public partial class DiamondBehaviour : Component
 
     protected override void Awake()
     {
+        Collider ??= GetComponent<Collider>();
+        TrackBuilder.EnsureModels(this);
         m_IsRealConfirmed = DiamondCertified = m_MoneyGained = false;
         m_Carat = 1f;
         Triggerable = true;

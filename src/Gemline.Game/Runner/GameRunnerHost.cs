@@ -43,7 +43,7 @@ public sealed class GameRunnerHost : IRunnerHost
     public void SendEventMissed() { }
 
     public bool SettingsPanelActive => GuiManager.Instance?.SettingsPanelActive ?? false;
-    public void SetFog(bool on) => SceneLook.FogEnabled = on;
+    public void SetFog(bool on) => Engine.World.Current.Rendering.Settings.Fog = on;
 
     public void UpdateTotalMoney(int count, Vector3 position, bool eventMoney)
     {

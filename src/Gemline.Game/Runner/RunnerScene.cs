@@ -13,7 +13,6 @@ public static class RunnerScene
     /// <summary>Hooks the runner into a game start: its content, its scene objects and its host.</summary>
     public static void Apply(GameOptions options)
     {
-        options.Templates = new RunnerTemplates(options.Templates ?? new BuiltInTemplates());
         var extra = options.ExtraGameSceneContent;
         options.ExtraGameSceneContent = (w, gm) =>
         {

@@ -9,7 +9,7 @@ namespace Gemline.Game;
 /// </summary>
 public static class TrackBuilder
 {
-    public const float TrackWidth = BuiltInTemplates.TrackWidth;
+    public const float TrackWidth = GameComponents.TrackWidth;
     public const float GemSize = 0.45f;
     public const float GemHeight = 0.5f;
     /// <summary>Distance between neighbours in the chain, for gems of this size.</summary>
@@ -33,24 +33,37 @@ public static class TrackBuilder
         return o;
     }
 
-    /// <summary>A free gem at <paramref name="position"/> (world), dirty and uncut.</summary>
+    /// <summary>A free gem at <paramref name="position"/> (world), dirty and uncut, as the content's "Runner/Gem".</summary>
     public static DiamondBehaviour Gem(World w, Transform? parent, Vector3 position, DiamondValue special = DiamondValue.Ruby)
     {
         var o = w.CreateObject("Gem", parent);
         o.Tag = "Diamond";
         o.Transform.Position = position;
-        var look = Child(w, o.Transform, "Look");
+        Trigger(o, new Vector3(GemSize));
         var d = o.AddComponent<DiamondBehaviour>();
         d.IsCoal = special == DiamondValue.Coal;
         d.IsUranium = special == DiamondValue.Uranium;
-        d.Collider = Trigger(o, new Vector3(GemSize));
         d.m_Offset = GemSpacing;
+        o.AddComponent<GemLook>();
+        return d;
+    }
+
+    /// <summary>
+    /// Gives a gem its models (intact and breakable ones per kind, the six cuts, the jewel holders,
+    /// the badge and the effects) when it has none yet; copies of a gem bring their own.
+    /// </summary>
+    public static void EnsureModels(DiamondBehaviour d)
+    {
+        if (d.m_FakeDirtyDiamond != null) return;
+        var w = d.World;
+        var look = Child(w, d.Transform, "Look");
         var t = look.Transform;
         d.m_FakeDirtyDiamond = Child(w, t, "Dirty");
         d.m_DirtyDiamond = Child(w, t, "DirtyPieces", false);
         d.m_FakeRawDiamond = Child(w, t, "Raw", false);
         d.m_RawDiamond = Child(w, t, "RawPieces", false);
         d.m_RefinedDiamond = Child(w, t, "RefinedPieces", false);
+        if (d.GemTypes == null || d.GemTypes.Length < 6) d.GemTypes = new SceneObject?[6];
         for (int i = 0; i < d.GemTypes.Length; i++) d.GemTypes[i] = Child(w, t, "Cut" + i, false);
         d.m_CertifiedImage = Child(w, t, "Certificate", false);
         d.m_ShinePs = Child(w, t, "ShineSparkle", false);
@@ -59,10 +72,8 @@ public static class TrackBuilder
         d.m_Earring = Child(w, t, "Earring", false);
         d.m_Bracelet = Child(w, t, "Bracelet", false);
         d.m_Necklace = Child(w, t, "Necklace", false);
-        d.RingBoxes = new List<SceneObject?> { null, null, null, null, null };
+        while (d.RingBoxes.Count < 5) d.RingBoxes.Add(null);
         GemLook.BuildModels(w, d);
-        o.AddComponent<GemLook>();
-        return d;
     }
 
     /// <summary>A zone across the whole track (or <paramref name="width"/> of it at <paramref name="x"/>) with a tag.</summary>
