@@ -45,13 +45,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_MeshShaders = new[] { m_Lit, m_Gem, m_Unlit, m_Ring };
     }
 
-    public CameraPose Pose { get; private set; }
+    private readonly List<DrawItem> m_Extras = new();
 
-    public void Draw(World world, PixelRect content, int framebufferHeight)
+    /// <summary>Pictures made while running (render targets, world canvases) by name; looked up before files.</summary>
+    public Dictionary<string, Texture2D> RuntimeTextures { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Something to draw with the next frame only (a world canvas's quad).</summary>
+    public void AddExtra(Mesh mesh, Material material, Matrix4x4 model) =>
+        m_Extras.Add(new DrawItem { Mesh = mesh, Material = material, Model = model, Queue = material.RenderQueue });
+
+    /// <summary>Draws the world as seen from <paramref name="pose"/> into a rectangle of the current target.</summary>
+    public void Draw(World world, in CameraPose pose, int cullingMask, PixelRect content, int framebufferHeight, bool sky = true)
     {
         var reg = world.Rendering;
-        var pose = reg.MainCamera();
-        Pose = pose;
         var settings = reg.Settings;
         float aspect = content.Width / (float)Math.Max(1, content.Height);
         var view = CameraMath.View(pose);
@@ -62,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float time = world.Time.Time;
 
         // Everything to draw this frame, without allocating.
-        if (m_Sky.IsFallback)
+        if (sky && m_Sky.IsFallback)
             RL.DrawRectangleGradientV(content.X, content.Y, content.Width, content.Height, ToRl(settings.EffectiveSkyTop), ToRl(settings.EffectiveSkyBottom));
         m_Opaque.Clear();
         m_Transparent.Clear();
@@ -74,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if ((cullingMask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
@@ -86,6 +93,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue };
                 if (mats[s].IsTransparent) m_Transparent.Add(item); else m_Opaque.Add(item);
             }
+        }
+        for (int i = 0; i < m_Extras.Count; i++)
+        {
+            var e = m_Extras[i];
+            e.Distance = Vector3.Distance(e.Model.Translation, pose.Position);
+            if (e.Material.IsTransparent) m_Transparent.Add(e); else m_Opaque.Add(e);
         }
         m_Opaque.Sort(s_OpaqueOrder);
         m_Transparent.Sort(s_BackToFront);
@@ -112,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < m_Opaque.Count; i++) DrawItemNow(m_Opaque[i]);
         // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
-        DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
+        if (sky) DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
 
         Rlgl.DisableDepthMask();
         for (int i = 0; i < m_Transparent.Count; i++) DrawItemNow(m_Transparent[i]);
@@ -120,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        m_Extras.Clear();
     }
 
     /// <summary>Whether a bounding sphere touches the view's pyramid (view space looks down -Z).</summary>
@@ -226,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Texture2D? TextureFor(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (RuntimeTextures.TryGetValue(name, out var runtime)) return runtime;
         if (m_Textures.TryGetValue(name, out var t)) return t;
         var path = Path.Combine(m_ContentRoot, "textures", name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
         Texture2D? loaded = null;
