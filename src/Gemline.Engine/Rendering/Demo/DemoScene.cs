@@ -32,8 +32,8 @@ public static class DemoScene
         s.AmbientColor = new Color(0.62f, 0.6f, 0.75f);
 
         var assets = r.Assets;
-        var slab = Primitives.RoundedBox(new Vector3(6f, 0.6f, 7.6f), 0.22f, 3);
-        var curb = Primitives.RoundedBox(new Vector3(0.5f, 0.5f, 7.6f), 0.2f, 3);
+        var slab = Primitives.RoundedBox(new Vector3(6f, 0.6f, 7.6f), 0.22f, 2);
+        var curb = Primitives.RoundedBox(new Vector3(0.5f, 0.5f, 7.6f), 0.2f, 2);
         assets.Register("Track/Slab", slab);
         var tileA = new Material("Track/TileA") { Color = Color.FromHex("#9B7BFF"), Smoothness = 0.35f };
         var tileB = new Material("Track/TileB") { Color = Color.FromHex("#B59CFF"), Smoothness = 0.35f };
