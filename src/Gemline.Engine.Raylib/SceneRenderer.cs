@@ -21,7 +21,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly GpuMeshes m_Meshes = new();
-    private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky;
+    private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky, m_Blob;
+    private readonly Mesh m_BlobMesh = Primitives.Plane(1f, 1f);
+    private readonly List<Matrix4x4> m_Blobs = new();
+    private const float ShadowMaxFootprint = 3f, ShadowMaxHeight = 4f;
     private readonly RMaterial m_RlMaterial;
     private readonly GpuShader[] m_MeshShaders;
     private readonly Dictionary<string, Texture2D?> m_Textures = new(StringComparer.Ordinal);
@@ -42,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Unlit = GpuShader.Load(contentRoot, "mesh.vs", "unlit.fs");
         m_Ring = GpuShader.Load(contentRoot, "mesh.vs", "ring.fs");
         m_Sky = GpuShader.Load(contentRoot, "sky.vs", "sky.fs");
+        m_Blob = GpuShader.Load(contentRoot, "mesh.vs", "blob.fs");
         m_RlMaterial = RL.LoadMaterialDefault();
         m_MeshShaders = new[] { m_Lit, m_Gem, m_Unlit, m_Ring };
     }
@@ -73,6 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.DrawRectangleGradientV(content.X, content.Y, content.Width, content.Height, ToRl(settings.EffectiveSkyTop), ToRl(settings.EffectiveSkyBottom));
         m_Opaque.Clear();
         m_Transparent.Clear();
+        m_Blobs.Clear();
+        bool shadows = sun != null && sun.Shadows && world.Platform.ShadowsEnabled && lightDir.Y < -0.1f;
         float tanY = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
         // Past the far plane, or past the end of the fog (where a mesh is only fog-coloured), nothing shows.
         float farCut = settings.Fog ? MathF.Min(pose.Far, settings.FogEnd * 1.05f) : pose.Far;
@@ -85,10 +91,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
+            if (r.Billboard)
+            {
+                var scale = r.Transform.LossyScale;
+                model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(model.Translation);
+            }
             var pos = model.Translation;
             float dist = Vector3.Distance(pos, pose.Position);
             var centre = Vector3.Transform(r.Mesh.Bounds.Center, model);
             if (!InView(centre, r.Mesh.Bounds.Extents.Length() * MaxScale(model), pose, view, tanY, tanX, farCut)) continue;
+            if (shadows && r.CastShadows && !mats[0].IsTransparent) AddBlob(r.Mesh.Bounds.Transformed(model), lightDir, settings);
             for (int s = 0; s < mats.Length; s++)
             {
                 var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue };
@@ -129,12 +141,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sky) DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
 
         Rlgl.DisableDepthMask();
+        DrawBlobs(settings);
         for (int i = 0; i < m_Transparent.Count; i++) DrawItemNow(m_Transparent[i]);
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         m_Extras.Clear();
+    }
+
+    // A soft shadow under a small object that floats or stands on the ground, pushed along the light.
+    private void AddBlob(in Bounds b, Vector3 lightDir, RenderSettings settings)
+    {
+        var size = b.Size;
+        float footprint = MathF.Max(size.X, size.Z);
+        float height = b.Min.Y - settings.ShadowGroundHeight;
+        if (footprint > ShadowMaxFootprint || footprint < 0.05f || height < -0.05f || height > ShadowMaxHeight) return;
+        var c = b.Center;
+        float along = MathF.Max(0f, height + size.Y * 0.5f) / -lightDir.Y;
+        var at = new Vector3(c.X + lightDir.X * along, settings.ShadowGroundHeight + 0.015f, c.Z + lightDir.Z * along);
+        float k = 1f - height / ShadowMaxHeight;
+        float w = (size.X * 1.15f + 0.2f) * (1.3f - 0.3f * k), d = (size.Z * 1.15f + 0.2f) * (1.3f - 0.3f * k);
+        var m = Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(at);
+        m.M44 = k; // the darkness rides along in the unused corner of the matrix
+        m_Blobs.Add(m);
+    }
+
+    private void DrawBlobs(RenderSettings settings)
+    {
+        if (m_Blobs.Count == 0 || m_Blob.IsFallback || !m_Meshes.TryGet(m_BlobMesh, out var gpu)) return;
+        var rlm = m_RlMaterial;
+        rlm.Shader = m_Blob.Shader;
+        rlm.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (int i = 0; i < m_Blobs.Count; i++)
+        {
+            var m = m_Blobs[i];
+            float k = m.M44;
+            m.M44 = 1f;
+            rlm.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new Color(0.16f, 0.1f, 0.3f, settings.ShadowStrength * k));
+            RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(m));
+        }
     }
 
     /// <summary>Whether a bounding sphere touches the view's pyramid (view space looks down -Z).</summary>
