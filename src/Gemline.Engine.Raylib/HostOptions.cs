@@ -30,5 +30,10 @@ public sealed class HostResult
     public double FrameTimeMaxMs { get; set; }
     public bool ScreenshotWritten { get; set; }
     public bool AudioAvailable { get; set; }
+    /// <summary>Where the average frame went, in milliseconds: ticking, the 3D scene, the UI, and presenting (swap, which waits for the GPU).</summary>
+    public double TickMs { get; set; }
+    public double SceneMs { get; set; }
+    public double UiMs { get; set; }
+    public double PresentMs { get; set; }
     public int ExitCode { get; set; }
 }

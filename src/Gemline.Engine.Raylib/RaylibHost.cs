@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Gemline.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,8 +8,8 @@ namespace Gemline.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input,
-/// ticks the world at a fixed 60 Hz whatever the display does, draws the 3D scene and the overlay,
-/// plays queued sounds, and can save a screenshot after a number of ticks.
+/// ticks the world at a fixed 60 Hz whatever the display does, draws the 3D scene, the world-space
+/// canvases and the overlay UI, plays queued sounds, and can save a screenshot after some ticks.
 /// </summary>
 public static class RaylibHost
 {
@@ -23,7 +24,6 @@ public static class RaylibHost
 
     /// <summary>Frames left out of the frame-time figures: the first ones compile shaders and fill caches.</summary>
     public const int WarmUpFrames = 3;
-    private static readonly double[] s_Prof = new double[4];
 
     public static readonly Color BarColor = Color.FromHex("#1B1C2E");
 
@@ -45,6 +45,7 @@ public static class RaylibHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // A screenshot run draws as fast as it can: waiting for the display would only slow it.
         if (options.VSync && options.ScreenshotFile == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
@@ -57,43 +58,46 @@ public static class RaylibHost
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(180, 320);
 
-        var scene = new SceneRenderer(root);
-        var painter = new UiPainter(root);
+        var frame = new FrameRenderer(root);
         var audio = new AudioOut(root);
         result.AudioAvailable = audio.Ready;
+        var previousMeasurer = world.Ui.TextMeasurer;
+        world.Ui.TextMeasurer = new FontTextMeasurer(frame.Painter);
         try
         {
-            Loop(world, options, scene, painter, audio, result);
+            Loop(world, options, frame, audio, result);
         }
         finally
         {
+            world.Ui.TextMeasurer = previousMeasurer;
+            frame.Dispose();
             audio.Dispose();
-            painter.Dispose();
-            scene.Dispose();
             RL.CloseWindow();
         }
         return result;
     }
 
-    private static void Loop(World world, HostOptions options, SceneRenderer scene, UiPainter painter, AudioOut audio, HostResult result)
+    private static void Loop(World world, HostOptions options, FrameRenderer frame, AudioOut audio, HostResult result)
     {
         const double tick = 1.0 / 60.0;
         bool capture = options.ScreenshotFile != null;
         int targetTicks = options.Frames ?? (capture ? 120 : int.MaxValue);
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, accumulator = 0, sum = 0, worst = 0;
+        double tickSum = 0, sceneSum = 0, uiSum = 0, presentSum = 0;
         int measured = 0;
         bool pointerInside = false;
 
         while (!RL.WindowShouldClose() && !world.Platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            double frame = now - last;
+            double frameTime = now - last;
             last = now;
-            if (result.Frames > WarmUpFrames)
+            bool measuring = result.Frames > WarmUpFrames;
+            if (measuring)
             {
-                sum += frame;
-                worst = Math.Max(worst, frame);
+                sum += frameTime;
+                worst = Math.Max(worst, frameTime);
                 measured++;
             }
 
@@ -117,7 +121,7 @@ public static class RaylibHost
             }
             else
             {
-                accumulator += Math.Min(frame, 0.25);
+                accumulator += Math.Min(frameTime, 0.25);
                 int steps = 0;
                 while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks)
                 {
@@ -130,17 +134,10 @@ public static class RaylibHost
             }
             audio.SetVolume(world.Platform.Volume);
             audio.Flush(world.Platform);
+            double tTicks = clock.Elapsed.TotalSeconds;
 
-            var tStep = clock.Elapsed.TotalSeconds;
-            RL.BeginDrawing();
-            RL.ClearBackground(SceneRenderer.ToRl(BarColor));
-            scene.Draw(world, content, fbH);
-            var tScene = clock.Elapsed.TotalSeconds;
-            painter.BeginFrame(fbH);
-            DrawWorldTexts(world, scene.Pose, content, painter);
-            RL.BeginScissorMode(content.X, content.Y, content.Width, content.Height);
-            options.DrawOverlay?.Invoke(painter, content);
-            RL.EndScissorMode();
+            frame.Draw(world, content, fbW, fbH, options.DrawOverlay, clock, out double sceneEnd);
+            double tUi = clock.Elapsed.TotalSeconds;
 
             bool done = result.Ticks >= targetTicks;
             if (done && capture)
@@ -148,15 +145,26 @@ public static class RaylibHost
                 Rlgl.DrawRenderBatchActive();
                 result.ScreenshotWritten = SaveScreenshot(options.ScreenshotFile!);
             }
-            var tUi = clock.Elapsed.TotalSeconds;
             RL.EndDrawing();
-            var tEnd = clock.Elapsed.TotalSeconds;
-            if (result.Frames > WarmUpFrames) { s_Prof[0] += tStep - now; s_Prof[1] += tScene - tStep; s_Prof[2] += tUi - tScene; s_Prof[3] += tEnd - tUi; }
+            if (measuring)
+            {
+                double tEnd = clock.Elapsed.TotalSeconds;
+                tickSum += tTicks - now;
+                sceneSum += sceneEnd - tTicks;
+                uiSum += tUi - sceneEnd;
+                presentSum += tEnd - tUi;
+            }
             result.Frames++;
             if (done) break;
         }
-        if (Environment.GetEnvironmentVariable("GEMLINE_PROFILE") != null) Console.WriteLine($"step {s_Prof[0] / measured * 1000:0.00} scene {s_Prof[1] / measured * 1000:0.00} ui {s_Prof[2] / measured * 1000:0.00} swap {s_Prof[3] / measured * 1000:0.00}");
-        result.FrameTimeAvgMs = measured > 0 ? sum / measured * 1000.0 : 0;
+        if (measured > 0)
+        {
+            result.FrameTimeAvgMs = sum / measured * 1000.0;
+            result.TickMs = tickSum / measured * 1000.0;
+            result.SceneMs = sceneSum / measured * 1000.0;
+            result.UiMs = uiSum / measured * 1000.0;
+            result.PresentMs = presentSum / measured * 1000.0;
+        }
         result.FrameTimeMaxMs = worst * 1000.0;
         if (capture && !result.ScreenshotWritten) result.ExitCode = 1;
     }
@@ -174,22 +182,6 @@ public static class RaylibHost
         foreach (var (from, to) in s_Keys) input.SetKey(to, RL.IsKeyDown(from));
     }
 
-    private static void DrawWorldTexts(World world, CameraPose pose, PixelRect content, UiPainter painter)
-    {
-        var texts = world.Rendering.Texts;
-        for (int i = 0; i < texts.Count; i++)
-        {
-            var t = texts[i];
-            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text)) continue;
-            var s = CameraMath.WorldToScreen(pose, t.Transform.Position, content.Width, content.Height);
-            if (s.Z <= pose.Near) continue;
-            float px = CameraMath.PixelsPerUnit(pose, s.Z, content.Height) * t.Size * t.Transform.LossyScale.Y;
-            if (px < 2f) continue;
-            var at = new Vector2(content.X + s.X, content.Y + content.Height - s.Y - px / 2);
-            painter.Text(t.Text, at, px, t.Color, TextAlign.Center, px * t.Outline * 0.5f, t.OutlineColor);
-        }
-    }
-
     private static bool SaveScreenshot(string path)
     {
         try
@@ -197,7 +189,7 @@ public static class RaylibHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Cannot write the screenshot to {path}: {e.Message}");
             return false;

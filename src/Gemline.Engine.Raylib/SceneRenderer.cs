@@ -21,15 +21,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly GpuMeshes m_Meshes = new();
-    private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky;
+    private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky, m_Blob;
+    private readonly Mesh m_BlobMesh = Primitives.Plane(1f, 1f);
+    private readonly List<Matrix4x4> m_Blobs = new();
+    private const float ShadowMaxFootprint = 3f, ShadowMaxHeight = 4f;
     private readonly RMaterial m_RlMaterial;
     private readonly GpuShader[] m_MeshShaders;
     private readonly Dictionary<string, Texture2D?> m_Textures = new(StringComparer.Ordinal);
     private readonly string m_ContentRoot;
     private readonly List<DrawItem> m_Opaque = new();
     private readonly List<DrawItem> m_Transparent = new();
+    // Opaque front to back, so the depth test throws away hidden pixels before they are shaded.
     private static readonly Comparison<DrawItem> s_OpaqueOrder = (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : ((int)a.Material.Shader).CompareTo((int)b.Material.Shader);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_BackToFront = (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 
@@ -41,17 +45,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Unlit = GpuShader.Load(contentRoot, "mesh.vs", "unlit.fs");
         m_Ring = GpuShader.Load(contentRoot, "mesh.vs", "ring.fs");
         m_Sky = GpuShader.Load(contentRoot, "sky.vs", "sky.fs");
+        m_Blob = GpuShader.Load(contentRoot, "mesh.vs", "blob.fs");
         m_RlMaterial = RL.LoadMaterialDefault();
         m_MeshShaders = new[] { m_Lit, m_Gem, m_Unlit, m_Ring };
     }
 
-    public CameraPose Pose { get; private set; }
+    private readonly List<DrawItem> m_Extras = new();
 
-    public void Draw(World world, PixelRect content, int framebufferHeight)
+    /// <summary>Pictures made while running (render targets, world canvases) by name; looked up before files.</summary>
+    public Dictionary<string, Texture2D> RuntimeTextures { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Something to draw with the next frame only (a world canvas's quad).</summary>
+    public void AddExtra(Mesh mesh, Material material, Matrix4x4 model) =>
+        m_Extras.Add(new DrawItem { Mesh = mesh, Material = material, Model = model, Queue = material.RenderQueue });
+
+    /// <summary>Draws the world as seen from <paramref name="pose"/> into a rectangle of the current target.</summary>
+    public void Draw(World world, in CameraPose pose, int cullingMask, PixelRect content, int framebufferHeight, bool sky = true)
     {
         var reg = world.Rendering;
-        var pose = reg.MainCamera();
-        Pose = pose;
         var settings = reg.Settings;
         float aspect = content.Width / (float)Math.Max(1, content.Height);
         var view = CameraMath.View(pose);
@@ -62,10 +73,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float time = world.Time.Time;
 
         // Everything to draw this frame, without allocating.
-        if (m_Sky.IsFallback)
+        if (sky && m_Sky.IsFallback)
             RL.DrawRectangleGradientV(content.X, content.Y, content.Width, content.Height, ToRl(settings.EffectiveSkyTop), ToRl(settings.EffectiveSkyBottom));
         m_Opaque.Clear();
         m_Transparent.Clear();
+        m_Blobs.Clear();
+        bool shadows = sun != null && sun.Shadows && world.Platform.ShadowsEnabled && lightDir.Y < -0.1f;
         float tanY = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
         // Past the far plane, or past the end of the fog (where a mesh is only fog-coloured), nothing shows.
         float farCut = settings.Fog ? MathF.Min(pose.Far, settings.FogEnd * 1.05f) : pose.Far;
@@ -74,18 +87,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if ((cullingMask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var mats = r.SharedMaterials;
             if (mats.Length == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
+            if (r.Billboard)
+            {
+                var scale = r.Transform.LossyScale;
+                model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(model.Translation);
+            }
             var pos = model.Translation;
             float dist = Vector3.Distance(pos, pose.Position);
             var centre = Vector3.Transform(r.Mesh.Bounds.Center, model);
             if (!InView(centre, r.Mesh.Bounds.Extents.Length() * MaxScale(model), pose, view, tanY, tanX, farCut)) continue;
+            if (shadows && r.CastShadows && !mats[0].IsTransparent) AddBlob(r.Mesh.Bounds.Transformed(model), lightDir, settings);
             for (int s = 0; s < mats.Length; s++)
             {
                 var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue };
                 if (mats[s].IsTransparent) m_Transparent.Add(item); else m_Opaque.Add(item);
             }
+        }
+        for (int i = 0; i < m_Extras.Count; i++)
+        {
+            var e = m_Extras[i];
+            e.Distance = Vector3.Distance(e.Model.Translation, pose.Position);
+            if (e.Material.IsTransparent) m_Transparent.Add(e); else m_Opaque.Add(e);
         }
         m_Opaque.Sort(s_OpaqueOrder);
         m_Transparent.Sort(s_BackToFront);
@@ -112,15 +138,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < m_Opaque.Count; i++) DrawItemNow(m_Opaque[i]);
         // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
-        DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
+        if (sky) DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
 
         Rlgl.DisableDepthMask();
+        DrawBlobs(settings);
         for (int i = 0; i < m_Transparent.Count; i++) DrawItemNow(m_Transparent[i]);
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        m_Extras.Clear();
+    }
+
+    // A soft shadow under a small object that floats or stands on the ground, pushed along the light.
+    private void AddBlob(in Bounds b, Vector3 lightDir, RenderSettings settings)
+    {
+        var size = b.Size;
+        float footprint = MathF.Max(size.X, size.Z);
+        float height = b.Min.Y - settings.ShadowGroundHeight;
+        if (footprint > ShadowMaxFootprint || footprint < 0.05f || height < -0.05f || height > ShadowMaxHeight) return;
+        var c = b.Center;
+        float along = MathF.Max(0f, height + size.Y * 0.5f) / -lightDir.Y;
+        var at = new Vector3(c.X + lightDir.X * along, settings.ShadowGroundHeight + 0.015f, c.Z + lightDir.Z * along);
+        float k = 1f - height / ShadowMaxHeight;
+        float w = (size.X * 1.15f + 0.2f) * (1.3f - 0.3f * k), d = (size.Z * 1.15f + 0.2f) * (1.3f - 0.3f * k);
+        var m = Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(at);
+        m.M44 = k; // the darkness rides along in the unused corner of the matrix
+        m_Blobs.Add(m);
+    }
+
+    private void DrawBlobs(RenderSettings settings)
+    {
+        if (m_Blobs.Count == 0 || m_Blob.IsFallback || !m_Meshes.TryGet(m_BlobMesh, out var gpu)) return;
+        var rlm = m_RlMaterial;
+        rlm.Shader = m_Blob.Shader;
+        rlm.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (int i = 0; i < m_Blobs.Count; i++)
+        {
+            var m = m_Blobs[i];
+            float k = m.M44;
+            m.M44 = 1f;
+            rlm.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new Color(0.16f, 0.1f, 0.3f, settings.ShadowStrength * k));
+            RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(m));
+        }
     }
 
     /// <summary>Whether a bounding sphere touches the view's pyramid (view space looks down -Z).</summary>
@@ -226,6 +286,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Texture2D? TextureFor(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (RuntimeTextures.TryGetValue(name, out var runtime)) return runtime;
         if (m_Textures.TryGetValue(name, out var t)) return t;
         var path = Path.Combine(m_ContentRoot, "textures", name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
         Texture2D? loaded = null;

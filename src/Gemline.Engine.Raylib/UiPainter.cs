@@ -24,45 +24,84 @@ public sealed unsafe class UiPainter : IDisposable
 {
     private readonly GpuShader m_Box;
     private readonly Font m_Font;
-    private readonly bool m_OwnFont;
+    private readonly Font m_Regular;
+    private readonly bool m_OwnFont, m_OwnRegular;
     private int m_FramebufferHeight;
 
     internal UiPainter(string contentRoot)
     {
         m_Box = GpuShader.Load(contentRoot, "", "ui_box.fs");
-        var fontPath = Path.Combine(contentRoot, "fonts", "Quicksand-Bold.ttf");
-        if (File.Exists(fontPath))
+        m_OwnFont = LoadFont(Path.Combine(contentRoot, "fonts", "Quicksand-Bold.ttf"), out m_Font);
+        m_OwnRegular = LoadFont(Path.Combine(contentRoot, "fonts", "Quicksand-Medium.ttf"), out m_Regular);
+        if (!m_OwnRegular) m_Regular = m_Font;
+    }
+
+    private static bool LoadFont(string path, out Font font)
+    {
+        if (File.Exists(path))
         {
             // Printable ASCII plus a few signs the game's texts use.
             var cps = new List<int>();
             for (int c = 32; c < 127; c++) cps.Add(c);
             cps.AddRange(new[] { 0xD7, 0xB7, 0x2022, 0x2026, 0x20AC, 0xE9, 0xE8, 0xFC, 0xF6, 0xE4, 0xB0 });
             var arr = cps.ToArray();
-            m_Font = RL.LoadFontEx(fontPath, 96, arr, arr.Length);
-            m_OwnFont = RL.IsFontValid(m_Font);
+            font = RL.LoadFontEx(path, 96, arr, arr.Length);
+            if (RL.IsFontValid(font))
+            {
+                RL.GenTextureMipmaps(ref font.Texture);
+                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return true;
+            }
         }
-        if (!m_OwnFont)
-        {
-            Log.Error($"Font missing at {fontPath}; using the built-in font.");
-            m_Font = RL.GetFontDefault();
-        }
-        else
-        {
-            RL.GenTextureMipmaps(ref m_Font.Texture);
-            RL.SetTextureFilter(m_Font.Texture, TextureFilter.Trilinear);
-        }
+        Log.Error($"Font missing at {path}; using the built-in font.");
+        font = RL.GetFontDefault();
+        return false;
     }
 
     public Font Font => m_Font;
 
-    internal void BeginFrame(int framebufferHeight) => m_FramebufferHeight = framebufferHeight;
+    /// <summary>
+    /// Shapes as triangles instead of distance fields: for drawing under an rlgl transform (rotated
+    /// commands, world canvases), where pixel positions are not the shapes' own.
+    /// </summary>
+    public bool GeometryOnly { get; set; }
+
+    private readonly Stack<(int X, int Y, int W, int H)> m_Clips = new();
+
+    internal void BeginFrame(int framebufferHeight)
+    {
+        m_FramebufferHeight = framebufferHeight;
+        m_Clips.Clear();
+    }
+
+    /// <summary>Clips what follows to a rectangle (within any clip already in force) until <see cref="EndClip"/>.</summary>
+    public void BeginClip(UiRect r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.W), y1 = (int)MathF.Ceiling(r.Y + r.H);
+        if (m_Clips.TryPeek(out var o))
+        {
+            x0 = Math.Max(x0, o.X); y0 = Math.Max(y0, o.Y);
+            x1 = Math.Min(x1, o.X + o.W); y1 = Math.Min(y1, o.Y + o.H);
+        }
+        var c = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        m_Clips.Push(c);
+        RL.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
+    }
+
+    public void EndClip()
+    {
+        if (m_Clips.Count > 0) m_Clips.Pop();
+        if (m_Clips.TryPeek(out var o)) RL.BeginScissorMode(o.X, o.Y, o.W, o.H);
+        else RL.EndScissorMode();
+    }
 
     // Shapes -----------------------------------------------------------------------------------
 
     /// <summary>A rounded rectangle, crisp at any size, with an optional outline inside its edge.</summary>
     public void RoundedRect(UiRect r, float radius, Color fill, float border = 0f, Color borderColor = default)
     {
-        if (m_Box.IsFallback)
+        if (m_Box.IsFallback || GeometryOnly)
         {
             float rn = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.W, r.H)), 0f, 1f);
             RL.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W, r.H), rn, 8, SceneRenderer.ToRl(border > 0 ? borderColor : fill));
@@ -76,6 +115,14 @@ public sealed unsafe class UiPainter : IDisposable
     public void Shadow(UiRect r, float radius, float blur, Vector2 offset, Color color)
     {
         if (m_Box.IsFallback) return;
+        if (GeometryOnly)
+        {
+            // A few widening layers stand in for the blur.
+            var c = color.WithAlpha(color.A / 4f);
+            for (int i = 3; i >= 0; i--)
+                RoundedRect(r.Offset(offset.X, offset.Y).Inflate(blur * i / 6f), radius + blur * i / 6f, c);
+            return;
+        }
         Box(r.Offset(offset.X, offset.Y), radius, blur, 0f, color, default, blur);
     }
 
@@ -126,6 +173,15 @@ public sealed unsafe class UiPainter : IDisposable
         RL.DrawCircleSector(center, radius, startDegrees, startDegrees + 360f * amount, segments, SceneRenderer.ToRl(color));
     }
 
+    /// <summary>A pie from one angle to another (degrees, 0 = right, clockwise on screen).</summary>
+    public void Sector(Vector2 center, float radius, float startDegrees, float endDegrees, Color color)
+    {
+        if (MathF.Abs(endDegrees - startDegrees) < 0.01f) return;
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        int segments = Math.Max(6, (int)((endDegrees - startDegrees) / 5f));
+        RL.DrawCircleSector(center, radius, startDegrees, endDegrees, segments, SceneRenderer.ToRl(color));
+    }
+
     /// <summary>A ring filled clockwise from the top by <paramref name="amount"/>.</summary>
     public void RadialRing(Vector2 center, float innerRadius, float outerRadius, float amount, Color color, float startDegrees = -90f)
     {
@@ -139,13 +195,10 @@ public sealed unsafe class UiPainter : IDisposable
     {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f) return;
-        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-        int w = (int)MathF.Ceiling(r.W + 1), h = (int)MathF.Ceiling(r.H + 1);
-        if (vertical) { int fh = (int)MathF.Ceiling(h * amount); y += h - fh; h = fh; }
-        else w = (int)MathF.Ceiling(w * amount);
-        RL.BeginScissorMode(x, y, w, h);
+        var clip = vertical ? new UiRect(r.X - 1, r.Y + r.H * (1f - amount), r.W + 2, r.H * amount + 1) : new UiRect(r.X - 1, r.Y - 1, r.W * amount + 1, r.H + 2);
+        BeginClip(clip);
         RoundedRect(r, radius, fill);
-        RL.EndScissorMode();
+        EndClip();
     }
 
     /// <summary>A filled triangle, corners in any order.</summary>
@@ -231,28 +284,30 @@ public sealed unsafe class UiPainter : IDisposable
 
     // Text -------------------------------------------------------------------------------------
 
-    public float Spacing(float size) => size * 0.02f;
+    // Widths add up: a run measures the same whole or in pieces (the UI lays words out one by one).
 
     /// <summary>The width and height of one line of text at a pixel size.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = true)
     {
-        float scale = size / m_Font.BaseSize, w = 0f;
+        var font = bold ? m_Font : m_Regular;
+        float scale = size / font.BaseSize, w = 0f;
         for (int i = 0; i < text.Length; i++)
         {
-            int g = RL.GetGlyphIndex(m_Font, text[i]);
-            float adv = m_Font.Glyphs[g].AdvanceX == 0 ? m_Font.Recs[g].Width : m_Font.Glyphs[g].AdvanceX;
-            w += adv * scale + (i + 1 < text.Length ? Spacing(size) : 0f);
+            int g = RL.GetGlyphIndex(font, text[i]);
+            float adv = font.Glyphs[g].AdvanceX == 0 ? font.Recs[g].Width : font.Glyphs[g].AdvanceX;
+            w += adv * scale;
         }
         return new Vector2(w, size);
     }
 
     /// <summary>One line of text; <paramref name="position"/> is its top-left, top-centre or top-right by alignment.</summary>
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left,
-        float outline = 0f, Color outlineColor = default)
+        float outline = 0f, Color outlineColor = default, bool bold = true)
     {
+        var font = bold ? m_Font : m_Regular;
         if (align != TextAlign.Left)
         {
-            float w = Measure(text, size).X;
+            float w = Measure(text, size, bold).X;
             position.X -= align == TextAlign.Center ? w / 2 : w;
         }
         if (outline > 0f)
@@ -261,30 +316,31 @@ public sealed unsafe class UiPainter : IDisposable
             for (int k = 0; k < 12; k++)
             {
                 float a = k * MathF.Tau / 12f;
-                DrawRun(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
+                DrawRun(font, text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
             }
             // A drop below the outline gives headings weight.
-            DrawRun(text, position + new Vector2(0, outline * 1.6f), size, oc);
+            DrawRun(font, text, position + new Vector2(0, outline * 1.6f), size, oc);
         }
-        DrawRun(text, position, size, SceneRenderer.ToRl(color));
+        DrawRun(font, text, position, size, SceneRenderer.ToRl(color));
     }
 
-    private void DrawRun(ReadOnlySpan<char> text, Vector2 pos, float size, RColor color)
+    private void DrawRun(Font font, ReadOnlySpan<char> text, Vector2 pos, float size, RColor color)
     {
-        float scale = size / m_Font.BaseSize;
+        float scale = size / font.BaseSize;
         float x = pos.X;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
-            int g = RL.GetGlyphIndex(m_Font, cp);
-            if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(m_Font, cp, new Vector2(x, pos.Y), size, color);
-            float adv = m_Font.Glyphs[g].AdvanceX == 0 ? m_Font.Recs[g].Width : m_Font.Glyphs[g].AdvanceX;
-            x += adv * scale + Spacing(size);
+            int g = RL.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t') RL.DrawTextCodepoint(font, cp, new Vector2(x, pos.Y), size, color);
+            float adv = font.Glyphs[g].AdvanceX == 0 ? font.Recs[g].Width : font.Glyphs[g].AdvanceX;
+            x += adv * scale;
         }
     }
 
     public void Dispose()
     {
         if (m_OwnFont) RL.UnloadFont(m_Font);
+        if (m_OwnRegular) RL.UnloadFont(m_Regular);
     }
 }

@@ -1,7 +1,7 @@
 using Gemline.Engine;
 using Gemline.Engine.Demo;
 using Gemline.Engine.Raylib;
-using Gemline.Engine.Raylib.Demo;
+using Gemline.Game;
 
 namespace Gemline;
 
@@ -14,8 +14,23 @@ public static class GameRun
         var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
         world.Preferences = new FilePreferences(dataDir, world.Clock);
 
-        DemoScene.Register(world);
-        world.LoadSceneNow(DemoScene.SceneName);
+        if (options.Demo)
+        {
+            DemoScene.Register(world);
+            world.LoadSceneNow(DemoScene.SceneName);
+        }
+        else
+        {
+            GameBoot.Register(world, new GameOptions
+            {
+                DataDir = dataDir,
+                RemoteConfigPath = options.RemoteConfigFile,
+                NoRemoteConfig = options.NoRemoteConfig,
+                Level = options.Level,
+                Seed = options.Seed,
+            });
+            GameBoot.Start(world);
+        }
 
         var report = new RunReport();
         int exitCode = 0;
@@ -39,13 +54,16 @@ public static class GameRun
                 ScreenshotFile = options.ScreenshotFile,
                 Frames = options.Frames,
             };
-            host.DrawOverlay = (painter, content) => DemoView.Draw(painter, content, world);
             var result = RaylibHost.Run(world, host);
             report.Set("frames", result.Ticks);
             report.Set("frameTimeAvgMs", result.FrameTimeAvgMs);
             report.Set("frameTimeMaxMs", result.FrameTimeMaxMs);
             exitCode = result.ExitCode;
         }
+
+        if (!options.Demo)
+            foreach (var (key, value) in GameBoot.Report(world))
+                report.Set(key, value);
 
         // A clean exit always keeps progress.
         world.Preferences.Save();

@@ -12,17 +12,11 @@ public static class Letterbox
     public const int AspectWidth = 9;
     public const int AspectHeight = 16;
 
+    /// <summary>The content area inside a window: the same rectangle the overlay UI lays out in.</summary>
     public static PixelRect Fit(int windowWidth, int windowHeight)
     {
-        windowWidth = Math.Max(1, windowWidth);
-        windowHeight = Math.Max(1, windowHeight);
-        int w = windowWidth, h = (int)MathF.Round(windowWidth * (float)AspectHeight / AspectWidth);
-        if (h > windowHeight)
-        {
-            h = windowHeight;
-            w = Math.Max(1, (int)MathF.Round(windowHeight * (float)AspectWidth / AspectHeight));
-        }
-        return new PixelRect((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+        var r = UI.UiScreen.ContentRect(windowWidth, windowHeight);
+        return new PixelRect((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
 
     /// <summary>A window point as content pixels (origin bottom-left, y up), as the game's input reads it.</summary>

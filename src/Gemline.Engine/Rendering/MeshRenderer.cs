@@ -12,7 +12,10 @@ public sealed class MeshRenderer : Component
     private bool[] m_Owned = Array.Empty<bool>();
 
     public Mesh? Mesh { get; set; }
+    /// <summary>Small objects above the ground throw a soft round shadow on it when the sun has shadows on.</summary>
     public bool CastShadows { get; set; } = true;
+    /// <summary>Turned to face the camera every frame (particles, sparkles); the object's own rotation is ignored.</summary>
+    public bool Billboard { get; set; }
 
     /// <summary>The render layer (the object's layer); cameras draw the layers in their mask.</summary>
     public int Layer => SceneObject.Layer;

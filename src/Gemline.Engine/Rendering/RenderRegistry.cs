@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gemline.Engine;
 
@@ -8,17 +9,26 @@ namespace Gemline.Engine;
 /// </summary>
 public sealed class RenderRegistry
 {
+    private static readonly ConditionalWeakTable<World, RenderRegistry> s_ByWorld = new();
+    private readonly World m_World;
+
     private readonly List<MeshRenderer> m_Renderers = new();
     private readonly List<Light> m_Lights = new();
     private readonly List<WorldText> m_Texts = new();
     private readonly List<ViewCamera> m_Cameras = new();
 
+    private RenderRegistry(World world) => m_World = world;
+
+    /// <summary>The registry of a world (made on first use).</summary>
+    public static RenderRegistry For(World world) => s_ByWorld.GetValue(world, static w => new RenderRegistry(w));
+
     public RenderSettings Settings { get; } = new();
     public RenderAssets Assets { get; } = new();
 
     /// <summary>
-    /// Where the main camera is this frame. When unset, the first enabled <see cref="ViewCamera"/>;
-    /// when there is none, a default view from behind and above the origin.
+    /// Where the main camera is this frame, when something other than the world's cameras decides.
+    /// When unset (or it answers null): the world's main <see cref="Camera"/>, then the first enabled
+    /// <see cref="ViewCamera"/>, then a default view from behind and above the origin.
     /// </summary>
     public Func<CameraPose?>? CameraSource { get; set; }
 
@@ -28,13 +38,20 @@ public sealed class RenderRegistry
 
     public static readonly CameraPose DefaultPose = CameraPose.LookAt(new Vector3(0, 6, -8), new Vector3(0, 0, 6));
 
+    /// <summary>The layers the main camera draws (a bit per layer): the main camera's mask, or all.</summary>
+    public int MainCullingMask => CameraSource?.Invoke() is null && m_World.Cameras.Main is { } main ? main.CullingMask : -1;
+
     public CameraPose MainCamera()
     {
         if (CameraSource?.Invoke() is CameraPose p) return p;
+        if (m_World.Cameras.Main is { } main) return PoseOf(main);
         for (int i = 0; i < m_Cameras.Count; i++)
             if (m_Cameras[i].IsActiveAndEnabled) return m_Cameras[i].Pose;
         return DefaultPose;
     }
+
+    public static CameraPose PoseOf(Camera c) =>
+        new(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.NearClipPlane, c.FarClipPlane);
 
     /// <summary>The first enabled light, the sun.</summary>
     public Light? Sun

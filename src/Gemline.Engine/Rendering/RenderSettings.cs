@@ -13,6 +13,10 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 30f;
     public float FogEnd { get; set; } = 90f;
 
+    /// <summary>Height of the ground that soft shadows fall on, and how dark they are (0..1).</summary>
+    public float ShadowGroundHeight { get; set; }
+    public float ShadowStrength { get; set; } = 0.4f;
+
     public Color EffectiveSkyTop => SkyMaterial != null && SkyMaterial.HasColor("_SkyTop") ? SkyMaterial.GetColor("_SkyTop") : SkyTop;
     public Color EffectiveSkyBottom => SkyMaterial != null && SkyMaterial.HasColor("_SkyBottom") ? SkyMaterial.GetColor("_SkyBottom") : SkyBottom;
 }

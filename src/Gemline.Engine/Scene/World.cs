@@ -83,7 +83,7 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public CameraDirector Cameras { get; }
     public UI.UiSystem Ui { get; }
-    public RenderRegistry Rendering { get; } = new();
+    public RenderRegistry Rendering => RenderRegistry.For(this);
 
     /// <summary>When true (tests), an exception inside a callback is rethrown; otherwise it is logged and the game goes on.</summary>
     public bool RethrowExceptions { get; set; } = true;

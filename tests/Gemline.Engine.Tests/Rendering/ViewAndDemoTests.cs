@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.Demo;
+using Gemline.Engine.UI;
 
 namespace Gemline.Engine.Tests.Rendering;
 
@@ -87,34 +88,47 @@ public class ViewAndDemoTests
     }
 
     [Fact]
-    public void Pressing_the_demo_button_rolls_the_coins_up_with_a_sound()
+    public void Pressing_the_demo_button_rolls_the_coins_up_with_a_pop_and_a_sound()
     {
         var world = Demo();
         world.Step();
         var overlay = world.FindObjectOfType<DemoOverlay>()!;
-        var b = DemoOverlay.ButtonRect;
-        // The button's middle in content pixels (origin bottom-left) of a 540 x 960 screen.
-        var p = new Vector2((b.X + b.Z / 2) * 540 / 1080f, 960 - (b.Y + b.W / 2) * 960 / 1920f);
-        world.Input.PointerDown(p);
+        var centre = world.Ui.ScreenCenterOf(overlay.CollectButton.RectTransform);
+        world.Input.PointerDown(centre);
         world.Step();
-        Assert.True(overlay.ButtonHeld);
-        world.Input.PointerUp(p);
+        world.Input.PointerUp(centre);
         world.Step();
         Assert.Equal(145, overlay.Coins);
         Assert.Contains(world.Platform.PendingSounds, s => s.Clip == "coin");
         world.StepSeconds(0.2f);
-        Assert.InRange(overlay.ShownCoins, 121f, 144.9f);
-        Assert.True(overlay.Pop > 0f);
+        Assert.InRange(overlay.ShownCoins, 121, 144);
+        Assert.NotEqual(1f, overlay.CoinPill.LocalScale.X);
         world.StepSeconds(1f);
-        Assert.Equal(145f, overlay.ShownCoins);
+        Assert.Equal(145, overlay.ShownCoins);
+        Assert.Equal("145", overlay.CoinText.Value);
+        Assert.Equal(1f, overlay.CoinPill.LocalScale.X, 3);
 
         // A press that starts elsewhere and ends on the button is not a click.
         world.Input.PointerDown(new Vector2(10, 900));
         world.Step();
-        world.Input.PointerMove(p);
+        world.Input.PointerMove(centre);
         world.Step();
-        world.Input.PointerUp(p);
+        world.Input.PointerUp(centre);
         world.Step();
         Assert.Equal(145, overlay.Coins);
+    }
+
+    [Fact]
+    public void The_demo_overlay_draws_its_pieces()
+    {
+        var world = Demo();
+        world.Step(30);
+        world.Ui.BuildDrawLists(540, 960);
+        var cmds = world.Ui.Overlay.Commands.ToArray();
+        Assert.Contains(cmds, c => c.Kind == UiDrawKind.Icon && (c.SpriteName == "gem" || c.IconIndex == 2));
+        Assert.Contains(cmds, c => c.Kind == UiDrawKind.Icon && (c.SpriteName == "video" || c.IconIndex == 3));
+        Assert.Contains(cmds, c => c.Kind == UiDrawKind.Image && c.FillMethod == FillMethod.Radial360 && c.ImageType == ImageType.Filled);
+        Assert.Contains(cmds, c => c.Kind == UiDrawKind.Text && c.Text == "rubies" && c.Color == Color.FromHex("#E0115F"));
+        Assert.Contains(cmds, c => c.Kind == UiDrawKind.Image && c.HasShadow && c.Shape == UiShape.RoundedRectangle);
     }
 }

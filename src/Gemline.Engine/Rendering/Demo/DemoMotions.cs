@@ -25,17 +25,6 @@ public sealed class Spin : Component
     }
 }
 
-/// <summary>Swings its object about Z (across the track) by the sine of time: a pendulum obstacle.</summary>
-public sealed class Pendulum : Component
-{
-    public float Amplitude = 55f;
-    public float Period = 2.2f;
-
-    protected internal override void Update() =>
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ,
-            Amplitude * Mathf.Deg2Rad * MathF.Sin(World.Time.Time * MathF.Tau / Period));
-}
-
 /// <summary>Fills a floor ring over and over through its material's "_Arc1" (360 empty, 0 full).</summary>
 public sealed class RingFill : Component
 {

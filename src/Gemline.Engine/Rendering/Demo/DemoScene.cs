@@ -32,8 +32,8 @@ public static class DemoScene
         s.AmbientColor = new Color(0.62f, 0.6f, 0.75f);
 
         var assets = r.Assets;
-        var slab = Primitives.RoundedBox(new Vector3(6f, 0.6f, 7.6f), 0.22f, 3);
-        var curb = Primitives.RoundedBox(new Vector3(0.5f, 0.5f, 7.6f), 0.2f, 3);
+        var slab = Primitives.RoundedBox(new Vector3(6f, 0.6f, 7.6f), 0.22f, 2);
+        var curb = Primitives.RoundedBox(new Vector3(0.5f, 0.5f, 7.6f), 0.2f, 2);
         assets.Register("Track/Slab", slab);
         var tileA = new Material("Track/TileA") { Color = Color.FromHex("#9B7BFF"), Smoothness = 0.35f };
         var tileB = new Material("Track/TileB") { Color = Color.FromHex("#B59CFF"), Smoothness = 0.35f };
@@ -49,9 +49,13 @@ public static class DemoScene
         light.Intensity = 1.15f;
 
         var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0f, 7.2f, -6.5f);
         cam.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 0.6f, 9f) - cam.Transform.Position);
-        cam.AddComponent<ViewCamera>().FieldOfView = 58f;
+        var camera = cam.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 58f;
+        camera.FarClipPlane = 200f;
 
         // The track: slabs with white curbs, a small gap between them.
         var track = world.CreateObject("Track");
@@ -155,7 +159,9 @@ public static class DemoScene
         Renderer(bar, Primitives.RoundedBox(new Vector3(6.8f, 0.45f, 0.45f), 0.18f, 3), gateMat);
         var pivot = world.CreateObject("Pivot", gate.Transform);
         pivot.Transform.LocalPosition = new Vector3(0, 5.0f, 0);
-        pivot.AddComponent<Pendulum>();
+        // Swings from one side to the other and back, for ever.
+        pivot.Transform.LocalRotation = Mathf.Euler(0, 0, -55f);
+        pivot.Transform.DoLocalRotate(new Vector3(0, 0, 55f), 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var arm = world.CreateObject("Arm", pivot.Transform);
         arm.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
         Renderer(arm, Primitives.Cylinder(0.08f, 3.2f, 10), curbMat);

@@ -1,0 +1,12 @@
+#version 330
+// A soft round shadow on the ground under a small object: dark in the middle, fading to nothing.
+in vec2 fragUv;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+
+void main()
+{
+    float d = length(fragUv * 2.0 - 1.0);
+    float a = 1.0 - smoothstep(0.2, 1.0, d);
+    finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a * a);
+}

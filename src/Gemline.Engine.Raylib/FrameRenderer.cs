@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gemline.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gemline.Engine.Raylib;
+
+/// <summary>
+/// One displayed frame: cameras that draw into named pictures, world-space canvases (drawn into
+/// pictures, then shown on quads in the scene), the main camera's view in the content rectangle,
+/// world labels, and the overlay UI on top.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private const int TargetHeight = 512;
+    private const float CanvasPixelsMax = 1024f;
+
+    private sealed class CanvasSlot
+    {
+        public RenderTexture2D Target;
+        public readonly Mesh Quad = UnitQuad();
+        public Material Material = null!;
+        public string Name = "";
+    }
+
+    private readonly SceneRenderer m_Scene;
+    private readonly UiListPainter m_Lists;
+    private readonly Dictionary<string, RenderTexture2D> m_Targets = new(StringComparer.Ordinal);
+    private readonly List<CanvasSlot> m_Canvases = new();
+    private readonly List<Camera> m_Cameras = new();
+
+    public FrameRenderer(string contentRoot)
+    {
+        m_Scene = new SceneRenderer(contentRoot);
+        Painter = new UiPainter(contentRoot);
+        m_Lists = new UiListPainter(Painter, name => m_Scene.RuntimeTextures.TryGetValue(name, out var t) ? t : null);
+    }
+
+    public UiPainter Painter { get; }
+
+    public void Draw(World world, PixelRect content, int fbW, int fbH, Action<UiPainter, PixelRect>? overlay, Stopwatch clock, out double sceneEnd)
+    {
+        world.Ui.BuildDrawLists(fbW, fbH);
+        var reg = world.Rendering;
+        var main = world.Cameras.Main;
+        DrawCameraTargets(world, main);
+        DrawWorldCanvases(world);
+
+        RL.BeginDrawing();
+        RL.ClearBackground(SceneRenderer.ToRl(RaylibHost.BarColor));
+        bool sky = main == null || main.ClearFlags == CameraClearFlags.Skybox;
+        if (main != null && main.ClearFlags == CameraClearFlags.SolidColor)
+            RL.DrawRectangle(content.X, content.Y, content.Width, content.Height, SceneRenderer.ToRl(main.BackgroundColor.WithAlpha(1f)));
+        var pose = reg.MainCamera();
+        m_Scene.Draw(world, pose, reg.MainCullingMask, content, fbH, sky);
+        Rlgl.Viewport(0, 0, fbW, fbH);
+        sceneEnd = clock.Elapsed.TotalSeconds;
+
+        Painter.BeginFrame(fbH);
+        Painter.BeginClip(new UiRect(content.X, content.Y, content.Width, content.Height));
+        DrawWorldTexts(world, pose, content);
+        m_Lists.Draw(world.Ui.Overlay, world.Ui.IconNames);
+        overlay?.Invoke(Painter, content);
+        Painter.EndClip();
+    }
+
+    private void DrawCameraTargets(World world, Camera? main)
+    {
+        m_Cameras.Clear();
+        world.Cameras.GetCameras(m_Cameras);
+        foreach (var cam in m_Cameras)
+        {
+            if (cam == main || string.IsNullOrEmpty(cam.RenderTarget)) continue;
+            int h = TargetHeight;
+            int w = Math.Clamp((int)MathF.Round(h * cam.Aspect), 16, 2048);
+            var rt = Target(cam.RenderTarget, w, h);
+            RL.BeginTextureMode(rt);
+            var clear = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : Color.Clear;
+            RL.ClearBackground(SceneRenderer.ToRl(clear));
+            m_Scene.Draw(world, RenderRegistry.PoseOf(cam), cam.CullingMask, new PixelRect(0, 0, w, h), h, cam.ClearFlags == CameraClearFlags.Skybox);
+            RL.EndTextureMode();
+            m_Scene.RuntimeTextures[cam.RenderTarget] = rt.Texture;
+        }
+    }
+
+    private RenderTexture2D Target(string name, int w, int h)
+    {
+        if (m_Targets.TryGetValue(name, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+        if (m_Targets.ContainsKey(name)) RL.UnloadRenderTexture(rt);
+        rt = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        m_Targets[name] = rt;
+        return rt;
+    }
+
+    private void DrawWorldCanvases(World world)
+    {
+        var lists = world.Ui.WorldCanvasLists;
+        for (int i = 0; i < lists.Count; i++)
+        {
+            var list = lists[i];
+            var size = list.CanvasSize;
+            if (size.X <= 0f || size.Y <= 0f || list.Count == 0) continue;
+            if (i == m_Canvases.Count) m_Canvases.Add(new CanvasSlot { Name = "canvas:" + i });
+            var slot = m_Canvases[i];
+            float ppu = MathF.Min(2f, CanvasPixelsMax / MathF.Max(size.X, size.Y));
+            int w = Math.Max(4, (int)MathF.Ceiling(size.X * ppu)), h = Math.Max(4, (int)MathF.Ceiling(size.Y * ppu));
+            slot.Target = Target(slot.Name, w, h);
+            RL.BeginTextureMode(slot.Target);
+            RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+            Painter.BeginFrame(h);
+            Painter.GeometryOnly = true;
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(ppu, ppu, 1f);
+            m_Lists.Draw(list, world.Ui.IconNames);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            Painter.GeometryOnly = false;
+            RL.EndTextureMode();
+            m_Scene.RuntimeTextures[slot.Name] = slot.Target.Texture;
+            slot.Material ??= new Material("World canvas", ShaderKind.Unlit) { Transparent = true, DoubleSided = true, Texture = slot.Name };
+            m_Scene.AddExtra(slot.Quad, slot.Material, Matrix4x4.CreateScale(size.X, size.Y, 1f) * list.CanvasToWorld);
+        }
+    }
+
+    // The canvas's draw space: x right, y down from the top-left, one unit square; uv t is 1 at the top.
+    private static Mesh UnitQuad()
+    {
+        var m = new Mesh("Canvas quad");
+        m.Set(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0) },
+            new[] { 0, 1, 2, 0, 2, 3 },
+            new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) });
+        return m;
+    }
+
+    private void DrawWorldTexts(World world, CameraPose pose, PixelRect content)
+    {
+        var texts = world.Rendering.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.Text)) continue;
+            var s = CameraMath.WorldToScreen(pose, t.Transform.Position, content.Width, content.Height);
+            if (s.Z <= pose.Near) continue;
+            float px = CameraMath.PixelsPerUnit(pose, s.Z, content.Height) * t.Size * t.Transform.LossyScale.Y;
+            if (px < 2f) continue;
+            var at = new Vector2(content.X + s.X, content.Y + content.Height - s.Y - px / 2);
+            Painter.Text(t.Text, at, px, t.Color, TextAlign.Center, px * t.Outline * 0.5f, t.OutlineColor);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in m_Targets.Values) RL.UnloadRenderTexture(rt);
+        m_Targets.Clear();
+        Painter.Dispose();
+        m_Scene.Dispose();
+    }
+}
