@@ -46,7 +46,7 @@ public static class RunnerScene
         HandModel.Build(world, handParent.Transform);
 
         var canvas = UiFactory.CreateCanvas(world, "CounterCanvas", 0, new Vector2(240f, 90f), o.Transform);
-        canvas.Transform.LocalScale = new Vector3(0.004f);
+        canvas.Transform.LocalScale = new Vector3(0.0036f);
         var holder = UiFactory.CreateRect(canvas.Transform, "CounterHolder", new Vector2(240f, 90f));
         var badge = UiFactory.CreateImage(holder.Transform, "CounterBackground", new Vector2(220f, 80f), Color.FromHex("#2B2D42"), UiShape.RoundedRectangle);
         var text = UiFactory.CreateText(badge.Transform, "CoinText", "$ 0", 52f, new Vector2(220f, 80f), Color.White);
@@ -67,8 +67,8 @@ public static class RunnerScene
         p.m_CameraSpeed = 12f;
         p.m_CanvasStartAngle = 35f;
         p.m_CanvasEndAngle = 10f;
-        p.m_CanvasStartPosition = new Vector3(0f, 1.25f, 0.1f);
-        p.m_CanvasEndPosition = new Vector3(0f, 1.9f, 0.6f);
+        p.m_CanvasStartPosition = new Vector3(0f, 0.85f, -0.35f);
+        p.m_CanvasEndPosition = new Vector3(0f, 1.4f, 0.3f);
         canvas.Transform.LocalPosition = p.m_CanvasStartPosition;
         canvas.Transform.LocalRotation = Mathf.Euler(p.m_CanvasStartAngle, 0f, 0f);
         var gift = TrackBuilder.Gem(world, o.Transform, Vector3.Zero);
