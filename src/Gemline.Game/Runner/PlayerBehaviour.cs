@@ -9,7 +9,7 @@ namespace Gemline.Game;
 /// of the level (the run into the store, serving, the run out, the idle-arcade hand-over and the final
 /// move onto the end platform). A hit while carrying nothing fails the run.
 /// </summary>
-public partial class PlayerBehaviour : Component
+public partial class PlayerBehaviour : Component, IPlayerBehaviour
 {
     internal static PlayerBehaviour? s_Current;
 
@@ -55,6 +55,8 @@ public partial class PlayerBehaviour : Component
     internal bool m_UseTapAndHold;
     internal float m_CounterFontSize = 0.075f;
     internal bool m_TicketIsDefault = true;
+    // The canvas's own scale on our track stands for the scale 1 of the hand's canvas.
+    internal float m_CanvasBaseScale = 1f;
 
     // While invulnerable after a continue the hand ignores hazards, but not the finish line, the
     // platform end or the event entrance, and it keeps its collider.
@@ -87,6 +89,10 @@ public partial class PlayerBehaviour : Component
 
     private static IRunnerHost Host => RunnerLinks.Host;
 
+    // What the game manager reads of the hand.
+    bool IPlayerBehaviour.IsInEvent => IsInEvent;
+    Vector3 IPlayerBehaviour.Position => Transform.Position;
+
     // Lifecycle ------------------------------------------------------------------------------------
 
     protected override void Awake()
@@ -96,6 +102,7 @@ public partial class PlayerBehaviour : Component
         m_DiamondBehaviours = new List<DiamondBehaviour>();
         m_MaxSpeed = m_DefaultSpeed = m_ForwardSpeed;
         m_CounterText = MoneyText.Format(CounterPrefix, 0);
+        if (m_CanvasTransform != null) m_CanvasBaseScale = m_CanvasTransform.Transform.LocalScale.X;
     }
 
     protected override void OnDestroy()
@@ -516,9 +523,10 @@ public partial class PlayerBehaviour : Component
     {
         m_TicketIsDefault = toDefault;
         if (toDefault || m_CanvasTransform == null) return;
+        // The canvas drops in from above and behind with the new ticket on it.
         m_CanvasTransform.SetActive(false);
-        m_CanvasTransform.Transform.Position = new Vector3(-0.21f, 1.27f, -1.65f);
+        m_CanvasTransform.Transform.LocalPosition = m_CanvasStartPosition + new Vector3(-0.2f, 1.2f, -1.5f);
         m_CanvasTransform.SetActive(true);
-        Motion.LocalMove(m_CanvasTransform.Transform, new Vector3(-0.215f, 0.1f, -0.135f), 2f).SetEase(Ease.OutBounce);
+        Motion.LocalMove(m_CanvasTransform.Transform, m_CanvasStartPosition, 2f).SetEase(Ease.OutBounce);
     }
 }

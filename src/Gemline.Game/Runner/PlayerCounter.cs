@@ -149,7 +149,7 @@ public partial class PlayerBehaviour
                     if (t.IsAlive) t.SceneObject.Destroy();
                 });
             if (m_CanvasTransform != null && !Motion.IsTweening(m_CanvasTransform.Transform))
-                Motion.Pulse(m_CanvasTransform.Transform, 5f, 0.3f);
+                Motion.Pulse(m_CanvasTransform.Transform, 5f * m_CanvasBaseScale, 0.3f);
         }
     }
 

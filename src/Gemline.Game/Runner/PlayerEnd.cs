@@ -106,7 +106,7 @@ public partial class PlayerBehaviour
         var t = m_CanvasTransform.Transform;
         Motion.LocalRotate(t, new Vector3(angle, 0f, 0f), 1f);
         Motion.LocalMove(t, localPosition, 1f);
-        Motion.Scale(t, scale, 1f);
+        Motion.Scale(t, scale * m_CanvasBaseScale, 1f);
     }
 
     public void UpdateEndMoney()

@@ -130,6 +130,22 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void AContinueAfterGameOverResumesTheRunWithTheGiftGems()
+    {
+        var g = new GameFixture();
+        g.World.Ui.Click(GuiBuilder.StartButtonName);
+        g.World.Step(20);
+        g.Gm.GameOver();
+        Assert.Equal(GameState.GameOver, g.Gm.GameState);
+        g.Gm.ContinuePlaying();
+        g.World.Step();
+        Assert.Equal(GameState.Playing, g.Gm.GameState);
+        Assert.Equal(3, g.Player.Stack.Count);
+        Assert.All(g.Player.Stack, d => Assert.Equal(DiamondType.Refined, d.Type));
+        Assert.True(g.Player.IsInvulnerable);
+    }
+
+    [Fact]
     public void ThePanelsFollowTheStateTable()
     {
         var g = new GameFixture();
