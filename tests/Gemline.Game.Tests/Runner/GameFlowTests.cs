@@ -146,6 +146,28 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheSettingsOpenAndCloseAndTheRunWaitsWhileTheyAreOpen()
+    {
+        var g = new GameFixture();
+        Assert.True(g.World.Ui.Click("SettingsButton"));
+        Assert.True(g.Gui.SettingsPanelActive);
+        Assert.False(g.Gui.SettingsButton!.ActiveSelf);
+        Assert.True(g.World.Ui.Click(GuiBuilder.SettingsCloseButtonName));
+        Assert.False(g.Gui.SettingsPanelActive);
+        Assert.True(g.Gui.SettingsButton.ActiveSelf);
+
+        g.World.Ui.Click(GuiBuilder.StartButtonName);
+        g.World.Step(10);
+        g.Gui.OnSettingsPressed();
+        float z = g.Player.Transform.Position.Z;
+        g.World.Step(30);
+        Assert.Equal(z, g.Player.Transform.Position.Z);
+        g.Gui.OnSettingsCloseClicked();
+        g.World.Step(10);
+        Assert.True(g.Player.Transform.Position.Z > z);
+    }
+
+    [Fact]
     public void ThePanelsFollowTheStateTable()
     {
         var g = new GameFixture();
