@@ -426,8 +426,8 @@ public partial class DiamondBehaviour
         player?.OverrideForRamp();
         if (ramp?.RampUpPosition == null || ramp.RampDownPosition == null) return;
         Motion.Sequence()
-            .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(Ease.Linear))
-            .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(Ease.OutBounce))
+            .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(MotionEase.Linear))
+            .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(MotionEase.OutBounce))
             .SetTarget(Transform);
     }
 }

@@ -5,7 +5,7 @@ using Gemline.Engine;
 namespace Gemline.Game;
 
 /// <summary>The easing curves the runner's animations use.</summary>
-public enum Ease
+public enum MotionEase
 {
     Linear,
     OutQuad,
@@ -27,7 +27,7 @@ public class Tw
     internal object? m_Id;
     internal float m_Duration;
     internal float m_Delay;
-    internal Ease m_Ease = Ease.OutQuad;
+    internal MotionEase m_Ease = MotionEase.OutQuad;
     internal int m_Loops = 1;
     internal bool m_Yoyo;
     internal Action? m_OnBegin;
@@ -39,7 +39,7 @@ public class Tw
 
     public bool IsActive => !m_Done;
 
-    public Tw SetEase(Ease ease) { m_Ease = ease; return this; }
+    public Tw SetEase(MotionEase ease) { m_Ease = ease; return this; }
     public Tw SetDelay(float seconds) { m_Delay = MathF.Max(0f, seconds); return this; }
     /// <summary>Plays <paramref name="loops"/> times (−1 endless); with yoyo every other loop runs backwards.</summary>
     public Tw SetLoops(int loops, bool yoyo) { m_Loops = loops == 0 ? 1 : loops; m_Yoyo = yoyo; return this; }
@@ -90,7 +90,7 @@ public sealed class TwSequence : Tw
     private float m_Cursor;
     private float m_LastStart;
 
-    internal TwSequence() => m_Ease = Ease.Linear;
+    internal TwSequence() => m_Ease = MotionEase.Linear;
 
     public TwSequence Append(Tw tween)
     {
@@ -346,19 +346,19 @@ public static class Motion
 
     // Easing ------------------------------------------------------------------------------------
 
-    public static float Evaluate(Ease ease, float x)
+    public static float Evaluate(MotionEase ease, float x)
     {
         x = Mathf.Clamp01(x);
         switch (ease)
         {
-            case Ease.Linear: return x;
-            case Ease.OutQuad: return 1f - (1f - x) * (1f - x);
-            case Ease.InOutQuad: return x < 0.5f ? 2f * x * x : 1f - MathF.Pow(-2f * x + 2f, 2f) / 2f;
-            case Ease.InSine: return 1f - MathF.Cos(x * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(x * MathF.PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * x) - 1f) / 2f;
-            case Ease.OutCubic: return 1f - MathF.Pow(1f - x, 3f);
-            case Ease.OutBounce: return OutBounce(x);
+            case MotionEase.Linear: return x;
+            case MotionEase.OutQuad: return 1f - (1f - x) * (1f - x);
+            case MotionEase.InOutQuad: return x < 0.5f ? 2f * x * x : 1f - MathF.Pow(-2f * x + 2f, 2f) / 2f;
+            case MotionEase.InSine: return 1f - MathF.Cos(x * MathF.PI / 2f);
+            case MotionEase.OutSine: return MathF.Sin(x * MathF.PI / 2f);
+            case MotionEase.InOutSine: return -(MathF.Cos(MathF.PI * x) - 1f) / 2f;
+            case MotionEase.OutCubic: return 1f - MathF.Pow(1f - x, 3f);
+            case MotionEase.OutBounce: return OutBounce(x);
             default: return x;
         }
     }
