@@ -163,11 +163,16 @@ public sealed class AutoplayBot
 /// <summary>The runner's fields of the run report.</summary>
 public static class RunnerReport
 {
+    /// <summary>"counter" (the value on the hand), "maxStack" (the largest stack of the run), "levelEndReached".</summary>
+    public static IEnumerable<KeyValuePair<string, object?>> Fields()
+    {
+        yield return new("counter", RunnerLinks.Player?.Money ?? 0);
+        yield return new("maxStack", PlayerBehaviour.MaxStackEver);
+        yield return new("levelEndReached", PlayerBehaviour.LevelEndReachedEver);
+    }
+
     public static void AddTo(IDictionary<string, object?> report)
     {
-        var player = RunnerLinks.Player;
-        report["counter"] = player?.Money ?? 0;
-        report["maxStack"] = PlayerBehaviour.MaxStackEver;
-        report["levelEndReached"] = PlayerBehaviour.LevelEndReachedEver;
+        foreach (var (key, value) in Fields()) report[key] = value;
     }
 }
