@@ -298,7 +298,7 @@ public partial class DiamondBehaviour
             PutAtZ(z);
             Motion.MoveX(Transform, Transform.Position.X + (isRightSide ? 0.5f : -0.5f), 0.3f)
                 .OnComplete(() => { if (IsAlive) SceneObject.Destroy(); });
-            Motion.MoveY(Transform, Transform.Position.Y + 0.5f, 0.15f).SetLoops(2, true);
+            Motion.MoveY(Transform, Transform.Position.Y + 0.5f, 0.15f).SetLoops(2, LoopType.Yoyo);
         }
     }
 
@@ -426,8 +426,8 @@ public partial class DiamondBehaviour
         player?.OverrideForRamp();
         if (ramp?.RampUpPosition == null || ramp.RampDownPosition == null) return;
         Motion.Sequence()
-            .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(MotionEase.Linear))
-            .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(MotionEase.OutBounce))
+            .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(Ease.Linear))
+            .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(Ease.OutBounce))
             .SetTarget(Transform);
     }
 }

@@ -406,8 +406,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         if (tag == "Ramp" && other.GetComponentInParent<RampObstacle>() is { } ramp && ramp.RampUpPosition != null && ramp.RampDownPosition != null)
         {
             Motion.Sequence()
-                .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(MotionEase.Linear))
-                .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(MotionEase.OutBounce))
+                .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(Ease.Linear))
+                .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(Ease.OutBounce))
                 .SetTarget(Transform)
                 .OnComplete(ReleaseRampOverride);
         }
@@ -527,6 +527,6 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_CanvasTransform.SetActive(false);
         m_CanvasTransform.Transform.LocalPosition = m_CanvasStartPosition + new Vector3(-0.2f, 1.2f, -1.5f);
         m_CanvasTransform.SetActive(true);
-        Motion.LocalMove(m_CanvasTransform.Transform, m_CanvasStartPosition, 2f).SetEase(MotionEase.OutBounce);
+        Motion.LocalMove(m_CanvasTransform.Transform, m_CanvasStartPosition, 2f).SetEase(Ease.OutBounce);
     }
 }
