@@ -170,6 +170,22 @@ public static class DemoScene
         head.Transform.LocalRotation = Mathf.Euler(0, 0, 90f);
         Renderer(head, Primitives.Capsule(0.55f, 2.0f, 12, 20), hammerMat);
 
+        // A sign on the gate: a world-space canvas that tilts and pulses on tweens.
+        var sign = UI.UiFactory.CreateCanvas(world, "GateSign", 0, new Vector2(360, 150), gate.Transform);
+        sign.Transform.LocalPosition = new Vector3(2.2f, 3.4f, -0.4f);
+        sign.Transform.LocalScale = new Vector3(0.0075f);
+        var plate = UI.UiFactory.CreateImage(sign.Transform, "Plate", new Vector2(340, 130), Color.FromHex("#FF9F1C"), UI.UiShape.RoundedRectangle);
+        plate.CornerRadius = 50;
+        plate.OutlineWidth = 10;
+        plate.OutlineColor = Color.White;
+        var signText = UI.UiFactory.CreateText(plate.Transform, "Label", "x2 <sprite=2>", 84, new Vector2(320, 120), Color.White);
+        signText.Bold = true;
+        signText.OutlineWidth = 5;
+        signText.OutlineColor = Color.FromHex("#B86A00");
+        sign.Transform.LocalRotation = Mathf.Euler(0, 0, -6f);
+        sign.Transform.DoLocalRotate(new Vector3(0, 0, 6f), 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        sign.Transform.DoScale(0.0085f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
         // The hand and its counter, with a floor ring filling around it.
         var hand = world.CreateObject("Hand");
         hand.Transform.Position = new Vector3(0, 0.55f, 1.5f);
