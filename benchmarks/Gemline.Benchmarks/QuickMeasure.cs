@@ -9,6 +9,7 @@ public static class QuickMeasure
     {
         Measure("engine churn (300 objects, 200 tweens, 50 routines)", () => { var b = new EngineTickBenchmark(); b.Setup(); return b.Tick; }, ticks: 20000);
         Console.WriteLine($"  trigger enters and exits seen: {EngineTickBenchmark.Contacts}");
+        Measure("runner level physics (300 colliders, 50 moving through triggers, 17 virtual cameras)", () => { var b = new PhysicsTickBenchmark(); b.Setup(); return b.Tick; }, ticks: 20000);
     }
 
     public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)

@@ -107,8 +107,8 @@ public sealed class CameraDirector
 
     internal void LateUpdate(float dt)
     {
-        m_VirtualCameras.RemoveAll(static v => !v.IsAlive && v.m_DestroyQueued);
-        m_Cameras.RemoveAll(static c => !c.IsAlive && c.m_DestroyQueued);
+        m_VirtualCameras.RemoveAll(static v => !v.IsAlive);
+        m_Cameras.RemoveAll(static c => !c.IsAlive);
 
         VirtualCamera? best = null;
         foreach (var v in m_VirtualCameras)

@@ -329,6 +329,21 @@ public sealed class PhysicsWorld
         return found;
     }
 
+    /// <summary>
+    /// A ray cast from where the pointer is, through <paramref name="camera"/> (the main camera when null).
+    /// A touch that landed on the overlay UI (a button or a blocking panel) is withheld from the world:
+    /// this answers false then, though the touch itself stays in the input's touch list.
+    /// </summary>
+    public bool RaycastFromPointer(out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+        Camera? camera = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
+    {
+        hit = default;
+        if (m_World.Ui.IsPointerOverUi || m_World.Input.TouchCount == 0) return false;
+        var cam = camera ?? m_World.Cameras.Main;
+        if (cam == null) return false;
+        return Raycast(cam.ScreenPointToRay(m_World.Input.GetTouch(0).Position), out hit, maxDistance, layerMask, triggers);
+    }
+
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide) =>
         Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, triggers);

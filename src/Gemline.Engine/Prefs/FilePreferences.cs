@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Gemline.Engine;
@@ -23,6 +24,7 @@ public sealed class FilePreferences : IPreferences
     private readonly Dictionary<string, int> m_Index = new(StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, object>> m_Entries = new();
     private readonly IClock m_Clock;
+    private bool m_SaveFailing;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>; the folder is created on the first save.</summary>
     public FilePreferences(string folder, IClock? clock = null)
@@ -39,6 +41,8 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Where a corrupt file was moved at start, or null.</summary>
     public string? CorruptCopyPath { get; private set; }
     public int SaveCount { get; private set; }
+    /// <summary>True while the last save failed.</summary>
+    public bool LastSaveFailed => m_SaveFailing;
     public int Count => m_Entries.Count;
 
     /// <summary>The keys in the order they were first set.</summary>
@@ -82,7 +86,10 @@ public sealed class FilePreferences : IPreferences
         m_Index.Clear();
     }
 
-    /// <summary>Writes every value to prefs.json atomically. A failure is logged, never thrown.</summary>
+    /// <summary>
+    /// Writes every value to prefs.json atomically. A failure is logged (once until a save works
+    /// again, since every change saves) and never thrown; the values stay in memory.
+    /// </summary>
     public void Save()
     {
         SaveCount++;
@@ -99,10 +106,12 @@ public sealed class FilePreferences : IPreferences
             }
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
+            m_SaveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            if (!m_SaveFailing) Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            m_SaveFailing = true;
         }
         finally
         {
@@ -114,7 +123,7 @@ public sealed class FilePreferences : IPreferences
     public byte[] Serialize()
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             foreach (var (key, value) in m_Entries)

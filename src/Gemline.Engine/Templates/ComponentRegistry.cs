@@ -1,3 +1,5 @@
+using Gemline.Engine.UI;
+
 namespace Gemline.Engine;
 
 /// <summary>A component type that templates may name, with the way to make one.</summary>
@@ -26,14 +28,35 @@ public sealed class ComponentRegistry
     /// <summary>The registry the game's templates use; the engine's own components are in it from the start.</summary>
     public static ComponentRegistry Shared { get; } = new();
 
-    /// <summary>A registry holding the engine's animation stand-ins; add the game's types with <see cref="Register{T}(string)"/>.</summary>
+    /// <summary>A registry holding the engine's own components under their class names; add the game's types with <see cref="Register{T}(string)"/>.</summary>
     public ComponentRegistry(bool withEngineComponents = true)
     {
         if (!withEngineComponents) return;
-        // ANIM Register<Animator>();
-        // ANIM Register<TimelinePlayer>();
-        // ANIM Register<ParticleEmitter>();
-        // ANIM Register<BreakableModel>();
+        Register<Animator>();
+        Register<TimelinePlayer>();
+        Register<ParticleEmitter>();
+        Register<BreakableModel>();
+        Register<BoxCollider>();
+        Register<SphereCollider>();
+        Register<CapsuleCollider>();
+        Register<CharacterController>();
+        Register<Camera>();
+        Register<VirtualCamera>();
+        Register<Canvas>();
+        Register<CanvasGroup>();
+        Register<RectMask>();
+        Register<RectTransform>();
+        Register<Image>();
+        Register<RawImage>();
+        Register<Text>();
+        Register<HitArea>();
+        Register<Button>();
+        Register<Toggle>();
+        Register<ToggleGroup>();
+        Register<Slider>();
+        Register<PageView>();
+        Register<GridLayout>();
+        Register<DragArea>();
     }
 
     /// <summary>Registers <typeparamref name="T"/> under its class name.</summary>

@@ -18,14 +18,17 @@ public interface ICloneAware
 /// Copies a live object and its children. Each component is copied field by field, then:
 /// references to objects, transforms and components inside the copied tree point to the copies;
 /// lists, arrays, dictionaries, sets and [Serializable] records are copied (never shared with the
-/// original); delegates aimed at something inside the tree are re-aimed at the copy and those aimed
-/// outside are dropped (the copy does not notify the original's listeners); everything else
-/// (assets, objects outside the tree) is shared. The copy gets a fresh lifecycle: it wakes and
-/// enables when the caller's batch closes and starts at the next tick.
+/// original); delegates aimed at something inside the tree are re-aimed at the copy; a delegate
+/// field's entries aimed outside are dropped (the copy does not notify the original's listeners),
+/// while delegates held in lists and arrays keep them, so such lists never get holes; everything else
+/// (assets, objects outside the tree) is shared. Fields marked [NonSerialized] are runtime state:
+/// the copy gets the values a newly made component starts with. The copy gets a fresh lifecycle:
+/// it wakes and enables when the caller's batch closes and starts at the next tick.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_RuntimeFields = new();
     private static readonly ConcurrentDictionary<Type, bool> s_NeedsFixUp = new();
     private static readonly MethodInfo s_MemberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -75,6 +78,7 @@ internal static class ObjectCloner
         {
             if (c.m_Destroyed) continue;
             var cc = c.CloneDetached();
+            ResetRuntimeFields(cc);
             copy.AddComponent(cc);
             map[c] = cc;
             pairs.Add((c, cc));
@@ -87,6 +91,29 @@ internal static class ObjectCloner
         return copy;
     }
 
+    /// <summary>Gives [NonSerialized] fields the values of a newly made component (its own lists, zeroed ids).</summary>
+    private static void ResetRuntimeFields(Component copy)
+    {
+        var fields = s_RuntimeFields.GetOrAdd(copy.GetType(), static t => AllFields(t).Where(f => f.IsDefined(typeof(NonSerializedAttribute), false)).ToArray());
+        if (fields.Length == 0) return;
+        object? fresh = null;
+        if (copy.GetType().GetConstructor(Type.EmptyTypes) != null)
+        {
+            try { fresh = Activator.CreateInstance(copy.GetType()); }
+            catch (TargetInvocationException) { fresh = null; }
+        }
+        foreach (var f in fields)
+            f.SetValue(copy, fresh != null ? f.GetValue(fresh) : f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+    }
+
+    private static IEnumerable<FieldInfo> AllFields(Type t)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var x = t; x != null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+            foreach (var f in x.GetFields(flags))
+                yield return f;
+    }
+
     /// <summary>Fixes every field that may hold a reference, on an object already copied member by member.</summary>
     private static void FixFields(object copy, Dictionary<object, object> map)
     {
@@ -94,22 +121,25 @@ internal static class ObjectCloner
         {
             var value = f.GetValue(copy);
             if (value == null) continue;
-            var fixedValue = f.FieldType.IsValueType && !f.FieldType.IsPrimitive ? FixStruct(value, map) : Remap(value, map);
+            if (f.FieldType.IsValueType)
+            {
+                // GetValue handed us a box of our own: fix it and store it back.
+                f.SetValue(copy, FixStruct(value, map));
+                continue;
+            }
+            var fixedValue = Remap(value, map);
             if (!ReferenceEquals(fixedValue, value)) f.SetValue(copy, fixedValue);
         }
     }
 
+    /// <summary>Fixes a boxed struct in place (the box must be the copy's own).</summary>
     private static object FixStruct(object boxed, Dictionary<object, object> map)
     {
-        if (Nullable.GetUnderlyingType(boxed.GetType()) == null && boxed.GetType().IsValueType)
-        {
-            FixFields(boxed, map);
-            return boxed;
-        }
-        return Remap(boxed, map)!;
+        FixFields(boxed, map);
+        return boxed;
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    private static object? Remap(object? value, Dictionary<object, object> map, bool inCollection = false)
     {
         if (value == null) return null;
         if (map.TryGetValue(value, out var mapped)) return mapped;
@@ -121,12 +151,13 @@ internal static class ObjectCloner
             case Component:
                 return value; // outside the copied tree: shared
             case Delegate d:
-                return RemapDelegate(d, map);
+                return RemapDelegate(d, map, keepOutside: inCollection);
             case Array a:
                 return CopyArray(a, map);
         }
         var type = value.GetType();
-        if (type.IsValueType) return NeedsFixUp(type) ? FixStruct(value, map) : value;
+        // A struct boxed in an object field: fix a copy of the box, never the original's.
+        if (type.IsValueType) return NeedsFixUp(type) ? FixStruct(s_MemberwiseClone.Invoke(value, null)!, map) : value;
         if (type.IsGenericType)
         {
             var def = type.GetGenericTypeDefinition();
@@ -153,7 +184,7 @@ internal static class ObjectCloner
         for (int i = 0; i < copy.Length; i++)
         {
             var v = copy.GetValue(i);
-            var r = Remap(v, map);
+            var r = Remap(v, map, inCollection: true);
             if (!ReferenceEquals(r, v)) copy.SetValue(r, i);
         }
         return copy;
@@ -164,7 +195,7 @@ internal static class ObjectCloner
         var copy = (IList)Activator.CreateInstance(type, list.Count)!;
         map[list] = copy;
         bool fix = NeedsFixUp(type.GetGenericArguments()[0]);
-        foreach (var item in list) copy.Add(fix ? Remap(item, map) : item);
+        foreach (var item in list) copy.Add(fix ? Remap(item, map, inCollection: true) : item);
         return copy;
     }
 
@@ -192,7 +223,7 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
+    private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map, bool keepOutside)
     {
         Delegate? result = null;
         foreach (var entry in d.GetInvocationList())
@@ -202,8 +233,9 @@ internal static class ObjectCloner
             else if (map.TryGetValue(entry.Target, out var target))
             {
                 try { kept = Delegate.CreateDelegate(d.GetType(), target, entry.Method); }
-                catch (ArgumentException) { kept = null; }
+                catch (ArgumentException) { kept = keepOutside ? entry : null; }
             }
+            else if (keepOutside) kept = entry;
             if (kept != null) result = Delegate.Combine(result, kept);
         }
         return result;
@@ -211,14 +243,7 @@ internal static class ObjectCloner
 
     /// <summary>The instance fields (below <see cref="Component"/>) whose values may need fixing.</summary>
     private static FieldInfo[] FieldsOf(Type type) => s_Fields.GetOrAdd(type, static t =>
-    {
-        var list = new List<FieldInfo>();
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var x = t; x != null && x != typeof(Component) && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
-            foreach (var f in x.GetFields(flags))
-                if (NeedsFixUp(f.FieldType)) list.Add(f);
-        return list.ToArray();
-    });
+        AllFields(t).Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false) && NeedsFixUp(f.FieldType)).ToArray());
 
     /// <summary>False for values that can never hold a reference (numbers, enums, strings, plain structs).</summary>
     private static bool NeedsFixUp(Type type) => s_NeedsFixUp.GetOrAdd(type, static t =>

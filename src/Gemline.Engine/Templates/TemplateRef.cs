@@ -25,6 +25,10 @@ public sealed class TemplateRef : IEquatable<TemplateRef>
     public SceneObject Instantiate(Transform? parent = null, World? world = null) =>
         Load().Instantiate(world ?? parent?.SceneObject.World ?? World.Current, parent);
 
+    /// <summary>Creates an instance whose root is at <paramref name="position"/> and <paramref name="rotation"/> in world space.</summary>
+    public SceneObject Instantiate(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null, World? world = null) =>
+        Load().Instantiate(world ?? parent?.SceneObject.World ?? World.Current, position, rotation, parent);
+
     public bool Equals(TemplateRef? other) => other is not null && other.Path == Path;
     public override bool Equals(object? obj) => obj is TemplateRef r && Equals(r);
     public override int GetHashCode() => StringComparer.Ordinal.GetHashCode(Path);

@@ -31,6 +31,7 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData data); }
 public interface INoDragThreshold { }
 
 /// <summary>Listeners called in the order they were added. Adding or removing copies the list, invoking never allocates.</summary>
+[Serializable]
 public sealed class UiEvent
 {
     private Action[] m_Listeners = Array.Empty<Action>();
@@ -65,6 +66,7 @@ public sealed class UiEvent
 }
 
 /// <summary>Listeners taking a value; see <see cref="UiEvent"/>.</summary>
+[Serializable]
 public sealed class UiEvent<T>
 {
     private Action<T>[] m_Listeners = Array.Empty<Action<T>>();

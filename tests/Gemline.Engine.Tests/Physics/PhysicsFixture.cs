@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Engine.Tests.Physics;
+namespace Gemline.Engine.Tests.Collisions;
 
 /// <summary>Writes every trigger call it gets as "Label.Enter(other object)" into a shared journal.</summary>
 public class ContactLog : Component

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gemline.Engine;
-using static Gemline.Engine.Tests.Physics.PhysicsFixture;
+using static Gemline.Engine.Tests.Collisions.PhysicsFixture;
 
-namespace Gemline.Engine.Tests.Physics;
+namespace Gemline.Engine.Tests.Collisions;
 
 public class RaycastTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gemline.Engine;
-using static Gemline.Engine.Tests.Physics.PhysicsFixture;
+using static Gemline.Engine.Tests.Collisions.PhysicsFixture;
 
-namespace Gemline.Engine.Tests.Physics;
+namespace Gemline.Engine.Tests.Collisions;
 
 public class TriggerContactTests
 {
@@ -278,7 +278,6 @@ public class TriggerContactTests
     [Fact]
     public void SteadyStepsAllocateNothing()
     {
-        Log.WriteToStandardError = false;
         var w = new World(seed: 1);
         var j = new List<string>();
         for (int i = 0; i < 300; i++)

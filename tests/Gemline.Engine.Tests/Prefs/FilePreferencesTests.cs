@@ -253,4 +253,24 @@ public sealed class FilePreferencesTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
         }
     }
+
+    [Fact]
+    public void AFailingSaveIsLoggedOnceUntilSavingWorksAgainAndNothingIsLost()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(m_Dir)!);
+        File.WriteAllText(m_Dir, "a file where the folder should be");
+        using var log = Log.Capture();
+        var prefs = Open();
+        prefs.SetInt("CoinCountKey", 10);
+        prefs.Save();
+        prefs.Save();
+        Assert.True(prefs.LastSaveFailed);
+        Assert.Single(log.Errors);
+        Assert.Equal(10, prefs.GetInt("CoinCountKey"));
+
+        File.Delete(m_Dir);
+        prefs.Save();
+        Assert.False(prefs.LastSaveFailed);
+        Assert.Equal(10, Open().GetInt("CoinCountKey"));
+    }
 }

@@ -18,6 +18,8 @@ public sealed class ObjectClonerTests
         public Dictionary<string, Transform> ByName = new();
         public Theme? Theme;
         public Spot Spot;
+        public Pin Pinned;
+        public Pin? MaybePinned;
         public Action? Callback;
         public event Action? Changed;
         public int Calls;
@@ -27,6 +29,12 @@ public sealed class ObjectClonerTests
         public void RaiseChanged() => Changed?.Invoke();
     }
 
+    public struct Pin
+    {
+        public Transform? Where;
+        public float Weight;
+    }
+
     private sealed class CloneAware : Component, ICloneAware
     {
         public int Handle = 42;
@@ -34,7 +42,85 @@ public sealed class ObjectClonerTests
         public void OnCloned(Component original) { SeenOriginal = original; Handle = 0; }
     }
 
+    private sealed class WithRuntimeState : Component
+    {
+        public int Setting = 1;
+        [NonSerialized] public int Handle;
+        [NonSerialized] public readonly List<int> Scratch = new() { 7 };
+    }
+
+    /// <summary>A listener list kept per instance, like a button's click event.</summary>
+    [Serializable]
+    private sealed class Listeners
+    {
+        private Action[] m_Items = [];
+        public void Add(Action a) => m_Items = [.. m_Items, a];
+        public void Invoke() { foreach (var a in m_Items) a(); }
+        public int Count => m_Items.Length;
+    }
+
+    private sealed class Clickable : Component
+    {
+        public Listeners OnClick { get; } = new();
+        public int Clicks;
+        public void CountClick() => Clicks++;
+    }
+
+    [Fact]
+    public void APerInstanceListenerListIsCopiedWithoutHolesAndStaysApart()
+    {
+        var o = m_World.CreateObject("Button");
+        var c = o.AddComponent<Clickable>();
+        c.OnClick.Add(c.CountClick);
+        int outside = 0;
+        c.OnClick.Add(() => outside++);
+
+        var copy = m_World.Instantiate(o).GetComponent<Clickable>()!;
+        copy.OnClick.Add(() => outside += 10);
+        copy.OnClick.Invoke();
+
+        Assert.Equal(1, copy.Clicks);     // re-aimed at the copy
+        Assert.Equal(0, c.Clicks);
+        Assert.Equal(11, outside);        // the outside listener stays in the list
+        Assert.Equal(2, c.OnClick.Count);
+    }
+
     private readonly World m_World = new(seed: 1);
+
+    [Fact]
+    public void NonSerializedFieldsStartAsInANewComponent()
+    {
+        var o = m_World.CreateObject("Thing");
+        var c = o.AddComponent<WithRuntimeState>();
+        c.Setting = 5;
+        c.Handle = 99;
+        c.Scratch.Add(8);
+        var copy = m_World.Instantiate(o).GetComponent<WithRuntimeState>()!;
+        Assert.Equal(5, copy.Setting);
+        Assert.Equal(0, copy.Handle);
+        Assert.Equal([7], copy.Scratch);
+        Assert.NotSame(c.Scratch, copy.Scratch);
+    }
+
+    [Fact]
+    public void ACopiedColliderIsItsOwnColliderInThePhysicsWorld()
+    {
+        var gate = m_World.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(0, 0, 5);
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        m_World.Step();
+        int before = m_World.Physics.ColliderCount;
+
+        var copy = m_World.Instantiate(gate);
+        copy.Transform.Position = new Vector3(0, 0, 20);
+        m_World.Step();
+
+        Assert.Equal(before + 1, m_World.Physics.ColliderCount);
+        Assert.True(m_World.Physics.Raycast(new Vector3(0, 0, 15), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.True(m_World.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out hit, 10f));
+        Assert.Same(gate.GetComponent<BoxCollider>(), hit.Collider);
+    }
 
     private (SceneObject Root, Holder Holder) BuildOriginal()
     {
@@ -60,6 +146,8 @@ public sealed class ObjectClonerTests
         holder.ByName["body"] = body.Transform;
         holder.Theme = new Theme { Title = "Warm", Anchor = shine.Transform, Materials = { holder.Material } };
         holder.Boxed = new List<Transform> { body.Transform };
+        holder.Pinned = new Pin { Where = shine.Transform, Weight = 2 };
+        holder.MaybePinned = new Pin { Where = body.Transform };
         holder.Callback = holder.Hit;
         sibling.Sibling = holder;
         return (root, holder);
@@ -86,6 +174,10 @@ public sealed class ObjectClonerTests
         Assert.Same(body, h.ByName["body"]);
         Assert.Same(shine, h.Theme!.Anchor);
         Assert.Same(body, ((List<Transform>)h.Boxed!)[0]);
+        Assert.Same(shine, h.Pinned.Where);
+        Assert.Equal(2, h.Pinned.Weight);
+        Assert.Same(body, h.MaybePinned!.Value.Where);
+        Assert.Same(root.Transform.Find("Body/Shine"), holder.Pinned.Where);   // the original is untouched
         Assert.Same(holder.Outside, h.Outside);
         Assert.Same(holder.Material, h.Material);                  // assets are shared
         Assert.Same(h.Material, h.Theme.Materials[0]);

@@ -324,4 +324,20 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("Effect", effect.Tag);
         Assert.Same(sink.Transform, effect.Transform.Parent);
     }
+
+    [Fact]
+    public void TheEngineComponentsAreRegisteredUnderTheirNames()
+    {
+        m_Content.Write("Gates/Gate", """
+            { "tag": "Door", "components": [ { "type": "BoxCollider", "IsTrigger": true, "Size": [2, 3, 0.5], "Center": [0, 1.5, 0] },
+                                            { "type": "ParticleEmitter", "EmissionRate": 4, "PlayOnAwake": false } ] }
+            """);
+        var gate = m_Content.Library.Instantiate("Gates/Gate", m_World);
+        var box = gate.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        Assert.Equal(new Vector3(2, 3, 0.5f), box.Size);
+        Assert.Equal(new Vector3(0, 1.5f, 0), box.Center);
+        Assert.Equal(4f, gate.GetComponent<ParticleEmitter>()!.EmissionRate);
+        Assert.False(gate.GetComponent<ParticleEmitter>()!.IsPlaying);
+    }
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Gemline.Engine;
+
+namespace Gemline.Game;
+
+/// <summary>The game's components, meshes and materials that templates may name.</summary>
+public static class GameComponents
+{
+    /// <summary>Track piece sizes: a platform piece is 5 long and 4 wide.</summary>
+    public const float PlatformLength = 5f;
+    public const float TrackWidth = 4f;
+
+    public static void RegisterAll(ComponentRegistry components, AssetRegistry assets)
+    {
+        components.Register<MeshRenderer>();
+        components.Register<Light>();
+        components.Register<Level>();
+        components.Register<PlatformMaterialAdjuster>();
+
+        assets.Register("Track/Platform", PlatformMesh(new Vector3(TrackWidth, 0.5f, PlatformLength)));
+        assets.Register("EndArea/Floor", Named(Primitives.RoundedBox(new Vector3(TrackWidth + 2f, 0.5f, 12f), 0.15f), "EndArea/Floor"));
+        assets.Register("EventPlatform/Floor", PlatformMesh(new Vector3(TrackWidth, 0.5f, 10f), curbs: false));
+        assets.Register("EventPlatform/Door", Named(Primitives.RoundedBox(new Vector3(1.4f, 2f, 0.3f), 0.12f), "EventPlatform/Door"));
+        assets.Register("Gem/RoundBrilliant", GemMeshes.Build(GemCut.RoundBrilliant));
+
+        // Shown until a theme is applied at the piece's first frame.
+        assets.Register("Track/Default", new Material("Track/Default") { Color = Color.FromHex("#F4F1EA"), Smoothness = 0.35f });
+        var diamond = new Material("Gem/Diamond", ShaderKind.Gem) { Smoothness = 0.95f };
+        diamond.SetColor("_GemColor", Color.FromHex("#DDF6FF"));
+        assets.Register("Gem/Diamond", diamond);
+        assets.Register("EndArea/Gold", new Material("EndArea/Gold") { Color = Color.FromHex("#FFC93C"), Smoothness = 0.6f, Metallic = 0.3f });
+        assets.Register("EndArea/Event", new Material("EndArea/Event") { Color = Color.FromHex("#C86BFA"), Smoothness = 0.6f });
+        assets.Register("EventPlatform/Door", new Material("EventPlatform/Door") { Color = Color.FromHex("#FF4FD8"), Emission = Color.FromHex("#5A1050") });
+    }
+
+    /// <summary>
+    /// A track piece: sub-mesh 0 is its sides and the two curbs along its edges (edge material),
+    /// sub-mesh 1 its top (platform material).
+    /// </summary>
+    public static Mesh PlatformMesh(Vector3 size, bool curbs = true)
+    {
+        var body = Primitives.Box(size);
+        var vertices = new List<Vector3>(body.Vertices);
+        var normals = new List<Vector3>(body.Normals);
+        var uvs = new List<Vector2>(body.Uvs);
+        var edge = new List<int>();
+        var top = new List<int>();
+        // The box's faces come as -x, +x, -y, +y, -z, +z, six indices each; +y is the top.
+        for (int face = 0; face < 6; face++)
+            for (int i = 0; i < 6; i++) (face == 3 ? top : edge).Add(body.Indices[face * 6 + i]);
+        if (curbs)
+        {
+            var curb = Primitives.RoundedBox(new Vector3(0.25f, 0.3f, size.Z), 0.08f);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var offset = new Vector3(side * (size.X / 2f - 0.05f), size.Y / 2f + 0.13f, 0f);
+                int start = vertices.Count;
+                foreach (var v in curb.Vertices) vertices.Add(v + offset);
+                normals.AddRange(curb.Normals);
+                uvs.AddRange(curb.Uvs);
+                foreach (int i in curb.Indices) edge.Add(start + i);
+            }
+        }
+        var mesh = new Mesh("Track/Platform");
+        mesh.Set(vertices.ToArray(), edge.Concat(top).ToArray(), normals.ToArray(), uvs.ToArray());
+        mesh.SubMeshes.Clear();
+        mesh.SubMeshes.Add(new SubMesh(0, edge.Count));
+        mesh.SubMeshes.Add(new SubMesh(edge.Count, top.Count));
+        return mesh;
+    }
+
+    private static Mesh Named(Mesh mesh, string name)
+    {
+        mesh.Name = name;
+        return mesh;
+    }
+}

@@ -1,0 +1,50 @@
+using Gemline.Engine;
+using Kestrum;
+
+namespace Gemline.Game;
+
+/// <summary>The intro scene: wakes analytics, the configuration and the ad service, then loads "Game".</summary>
+public sealed class Intro : Component
+{
+    /// <summary>The ad service was started.</summary>
+    public static bool AdServiceInited;
+    /// <summary>The application's ad token.</summary>
+    private static string m_AppToken = "1f3c9a7e2";
+
+    public static string AppToken => m_AppToken;
+
+    protected override void Awake()
+    {
+        Analytics.Instance.Init();
+        Config.Init();
+        InitAds();
+    }
+
+    protected override void Start()
+    {
+        World.LoadSceneAsync(GameBoot.GameSceneName);
+    }
+
+    /// <summary>Starts the ad service once.</summary>
+    public static void InitAds()
+    {
+        if (AdServiceInited) return;
+        AdServiceInited = true;
+        try
+        {
+            GameServices.Ads.Init(m_AppToken, false);
+        }
+        catch (Exception)
+        {
+            // The game goes on without rewarded videos.
+        }
+    }
+
+    public static void Reset() => AdServiceInited = false;
+}
+
+/// <summary>Starts the push service at the game scene's first frame.</summary>
+public sealed class MainInitializer : Component
+{
+    protected override void Start() => GameHooks.InitPush?.Invoke();
+}

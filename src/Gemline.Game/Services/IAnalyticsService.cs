@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Gemline.Engine;
+
+namespace Gemline.Game;
+
+/// <summary>The publisher's analytics service: events with a level number, and level progress.</summary>
+public interface IAnalyticsService
+{
+    void Event(string name, int level, IReadOnlyDictionary<string, object>? parameters = null);
+    void LevelStarted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null);
+    void LevelCompleted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null);
+    void LevelFailed(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null);
+}
+
+/// <summary>One analytics record as written.</summary>
+public sealed record AnalyticsRecord(DateTime UtcTime, string Service, string Name, int Level, IReadOnlyDictionary<string, object> Parameters);
+
+/// <summary>Keeps every record in memory (tests, headless runs) and optionally forwards to another sink.</summary>
+public class MemoryAnalyticsService : IAnalyticsService
+{
+    private static readonly IReadOnlyDictionary<string, object> s_NoParameters = new Dictionary<string, object>();
+    private readonly List<AnalyticsRecord> m_Records = new();
+    private readonly IClock? m_Clock;
+
+    public MemoryAnalyticsService(IClock? clock = null) => m_Clock = clock;
+
+    public const string Publisher = "publisher";
+    public const string LevelStartedName = "level_started";
+    public const string LevelCompletedName = "level_completed";
+    public const string LevelFailedName = "level_failed";
+
+    public IReadOnlyList<AnalyticsRecord> Records => m_Records;
+
+    public void Event(string name, int level, IReadOnlyDictionary<string, object>? parameters = null) => Add(name, level, parameters);
+    public void LevelStarted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null) => Add(LevelStartedName, level, parameters);
+    public void LevelCompleted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null) => Add(LevelCompletedName, level, parameters);
+    public void LevelFailed(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null) => Add(LevelFailedName, level, parameters);
+
+    private void Add(string name, int level, IReadOnlyDictionary<string, object>? parameters)
+    {
+        var record = new AnalyticsRecord((m_Clock ?? World.Current?.Clock)?.UtcNow ?? DateTime.UtcNow, Publisher, name, level,
+            parameters ?? s_NoParameters);
+        m_Records.Add(record);
+        Write(record);
+    }
+
+    protected virtual void Write(AnalyticsRecord record) { }
+}
+
+/// <summary>Writes each record as one JSON line to analytics.jsonl in the data folder.</summary>
+public sealed class JsonlAnalyticsService : MemoryAnalyticsService
+{
+    private readonly string m_Path;
+    private bool m_Failed;
+
+    public JsonlAnalyticsService(string dataFolder, IClock? clock = null) : base(clock)
+    {
+        m_Path = Path.Combine(dataFolder, "analytics.jsonl");
+    }
+
+    public string FilePath => m_Path;
+
+    protected override void Write(AnalyticsRecord record)
+    {
+        if (m_Failed) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
+            File.AppendAllText(m_Path, ToJsonLine(record) + "\n", Encoding.UTF8);
+        }
+        catch (Exception e)
+        {
+            // Analytics never stop the game: say it once and go on without the file.
+            m_Failed = true;
+            Log.Error($"Analytics could not be written to '{m_Path}': {e.Message}");
+        }
+    }
+
+    public static string ToJsonLine(AnalyticsRecord record)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", record.UtcTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("service", record.Service);
+            w.WriteString("name", record.Name);
+            w.WriteNumber("level", record.Level);
+            w.WriteStartObject("parameters");
+            foreach (var kv in record.Parameters)
+            {
+                switch (kv.Value)
+                {
+                    case int i: w.WriteNumber(kv.Key, i); break;
+                    case long l: w.WriteNumber(kv.Key, l); break;
+                    case double d: w.WriteNumber(kv.Key, d); break;
+                    case float f: w.WriteNumber(kv.Key, f); break;
+                    case bool b: w.WriteBoolean(kv.Key, b); break;
+                    default: w.WriteString(kv.Key, Convert.ToString(kv.Value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

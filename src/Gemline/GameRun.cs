@@ -1,0 +1,74 @@
+using Gemline.Engine;
+using Gemline.Engine.Demo;
+using Gemline.Engine.Raylib;
+using Gemline.Game;
+
+namespace Gemline;
+
+/// <summary>One run of the program: sets up the world, plays it in a window or headless, saves and reports.</summary>
+public static class GameRun
+{
+    public static int Run(Options options)
+    {
+        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform() };
+        var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
+        world.Preferences = new FilePreferences(dataDir, world.Clock);
+
+        if (options.Demo)
+        {
+            DemoScene.Register(world);
+            world.LoadSceneNow(DemoScene.SceneName);
+        }
+        else
+        {
+            GameBoot.Register(world, new GameOptions
+            {
+                DataDir = dataDir,
+                RemoteConfigPath = options.RemoteConfigFile,
+                NoRemoteConfig = options.NoRemoteConfig,
+                Level = options.Level,
+                Seed = options.Seed,
+            });
+            GameBoot.Start(world);
+        }
+
+        var report = new RunReport();
+        int exitCode = 0;
+        if (options.Headless)
+        {
+            int limit = options.Frames ?? int.MaxValue;
+            int frames = 0;
+            while (frames < limit && !world.Platform.QuitRequested)
+            {
+                world.Step();
+                frames++;
+            }
+            report.Set("frames", frames);
+        }
+        else
+        {
+            var host = new HostOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                ScreenshotFile = options.ScreenshotFile,
+                Frames = options.Frames,
+            };
+            var result = RaylibHost.Run(world, host);
+            report.Set("frames", result.Ticks);
+            report.Set("frameTimeAvgMs", result.FrameTimeAvgMs);
+            report.Set("frameTimeMaxMs", result.FrameTimeMaxMs);
+            exitCode = result.ExitCode;
+        }
+
+        if (!options.Demo)
+            foreach (var (key, value) in GameBoot.Report(world))
+                report.Set(key, value);
+
+        // A clean exit always keeps progress.
+        world.Preferences.Save();
+        if (options.ReportFile != null && !report.WriteTo(options.ReportFile) && exitCode == 0)
+            exitCode = 1;
+        return exitCode;
+    }
+}
