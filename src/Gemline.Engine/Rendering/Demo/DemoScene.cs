@@ -33,7 +33,8 @@ public static class DemoScene
 
         var assets = r.Assets;
         var slab = Primitives.RoundedBox(new Vector3(6f, 0.6f, 7.6f), 0.22f, 2);
-        var curb = Primitives.RoundedBox(new Vector3(0.5f, 0.5f, 7.6f), 0.2f, 2);
+        // Curbs are round bars lying along the track: few vertices for a soft look.
+        var curb = Primitives.Cylinder(0.25f, 7.6f, 14);
         assets.Register("Track/Slab", slab);
         var tileA = new Material("Track/TileA") { Color = Color.FromHex("#9B7BFF"), Smoothness = 0.35f };
         var tileB = new Material("Track/TileB") { Color = Color.FromHex("#B59CFF"), Smoothness = 0.35f };
@@ -67,7 +68,8 @@ public static class DemoScene
             for (int side = -1; side <= 1; side += 2)
             {
                 var c = world.CreateObject("Curb", p.Transform);
-                c.Transform.LocalPosition = new Vector3(side * 3.15f, 0.35f, 0);
+                c.Transform.LocalPosition = new Vector3(side * 3.15f, 0.3f, 0);
+                c.Transform.LocalRotation = Mathf.Euler(90f, 0, 0);
                 Renderer(c, curb, curbMat);
             }
             var line = world.CreateObject("Stripe", p.Transform);
