@@ -62,7 +62,7 @@ def main():
         print(__doc__)
         return 2
     path = sys.argv[1]
-    min_colours = int(sys.argv[2]) if len(sys.argv) > 2 else 64
+    min_colours = int(sys.argv[2]) if len(sys.argv) > 2 else 16
     try:
         width, height, bpp, rows = read_png(path)
     except (OSError, ValueError, zlib.error) as e:

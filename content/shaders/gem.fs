@@ -58,7 +58,10 @@ void main()
     vec3 base = gemColor.rgb * tint.rgb;
     float ndl = max(dot(n, l), 0.0);
     // Light that seems to bounce inside: each facet its own brightness, shifting with the view.
-    float inner = 0.35 + 0.65 * hash(facet + floor(dot(n, v) * 5.0 + time * 0.5));
+    float inner = hash(facet + floor(dot(n, v) * 5.0 + time * 0.5));
+    // The pavilion seen through the table and crown: wedges round the axis, shifting with the view.
+    float wedge = floor((atan(localPos.z, localPos.x) / 6.2831853 + 0.5) * 16.0 + dot(n, v) * 3.0);
+    inner = 0.3 + 0.7 * mix(inner, hash(wedge * 7.13 + own), 0.45);
     vec3 body = base * (ambient * 0.55 + lightColor * (0.25 + 0.75 * ndl) * inner);
 
     vec3 env = mix(skyBottom, skyTop, clamp(r.y * 0.6 + 0.5, 0.0, 1.0));
@@ -76,7 +79,8 @@ void main()
     if (m > 0.0)
     {
         float blot = noise(localPos * 7.0) * 0.6 + noise(localPos * 17.0) * 0.4;
-        float cover = smoothstep(0.0, 0.35, m * 1.25 - (1.0 - blot) * 0.6);
+        // Half the stone is covered at 0.5, all of it at 1.
+        float cover = smoothstep(-0.08, 0.08, m - (1.0 - blot));
         vec3 dirt = vec3(0.478, 0.322, 0.188) * (0.55 + 0.45 * blot);
         vec3 muddy = dirt * (ambient * 0.7 + lightColor * (0.35 + 0.65 * ndl));
         color = mix(color, muddy, cover);

@@ -22,6 +22,8 @@ internal sealed class FrameRenderer : IDisposable
         public readonly Mesh Quad = UnitQuad();
         public Material Material = null!;
         public string Name = "";
+        public int Hash;
+        public bool Drawn;
     }
 
     private readonly SceneRenderer m_Scene;
@@ -106,7 +108,16 @@ internal sealed class FrameRenderer : IDisposable
             var slot = m_Canvases[i];
             float ppu = MathF.Min(2f, CanvasPixelsMax / MathF.Max(size.X, size.Y));
             int w = Math.Max(4, (int)MathF.Ceiling(size.X * ppu)), h = Math.Max(4, (int)MathF.Ceiling(size.Y * ppu));
-            slot.Target = Target(slot.Name, w, h);
+            var target = Target(slot.Name, w, h);
+            // Most canvases only move (their transform); redraw the picture only when what it shows changes.
+            int hash = HashOf(list, w, h);
+            bool same = slot.Drawn && hash == slot.Hash && target.Id == slot.Target.Id;
+            slot.Target = target;
+            slot.Hash = hash;
+            slot.Drawn = true;
+            slot.Material ??= new Material("World canvas", ShaderKind.Unlit) { Transparent = true, DoubleSided = true, Texture = slot.Name };
+            m_Scene.AddExtra(slot.Quad, slot.Material, Matrix4x4.CreateScale(size.X, size.Y, 1f) * list.CanvasToWorld);
+            if (same) continue;
             RL.BeginTextureMode(slot.Target);
             RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
             Painter.BeginFrame(h);
@@ -119,9 +130,30 @@ internal sealed class FrameRenderer : IDisposable
             Painter.GeometryOnly = false;
             RL.EndTextureMode();
             m_Scene.RuntimeTextures[slot.Name] = slot.Target.Texture;
-            slot.Material ??= new Material("World canvas", ShaderKind.Unlit) { Transparent = true, DoubleSided = true, Texture = slot.Name };
-            m_Scene.AddExtra(slot.Quad, slot.Material, Matrix4x4.CreateScale(size.X, size.Y, 1f) * list.CanvasToWorld);
         }
+    }
+
+    private static int HashOf(UiDrawList list, int w, int h)
+    {
+        var hc = new HashCode();
+        hc.Add(w);
+        hc.Add(h);
+        foreach (ref readonly var c in list.Commands)
+        {
+            hc.Add(c.Kind);
+            hc.Add(c.Rect);
+            hc.Add(c.Rotation);
+            hc.Add(c.Color);
+            hc.Add(c.FillRect);
+            hc.Add(c.ArcEndDegrees);
+            hc.Add(c.Text);
+            hc.Add(c.FontSize);
+            hc.Add(c.SpriteName);
+            hc.Add(c.IconIndex);
+            hc.Add(c.OutlineWidth);
+            hc.Add(c.TextureName);
+        }
+        return hc.ToHashCode();
     }
 
     // The canvas's draw space: x right, y down from the top-left, one unit square; uv t is 1 at the top.

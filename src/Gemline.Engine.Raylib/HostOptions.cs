@@ -35,5 +35,7 @@ public sealed class HostResult
     public double SceneMs { get; set; }
     public double UiMs { get; set; }
     public double PresentMs { get; set; }
+    /// <summary>Managed memory allocated by drawing, per frame on average (ticking not counted): should be 0.</summary>
+    public long DrawBytesPerFrame { get; set; }
     public int ExitCode { get; set; }
 }

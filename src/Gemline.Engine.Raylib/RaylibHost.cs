@@ -86,6 +86,7 @@ public static class RaylibHost
         double last = clock.Elapsed.TotalSeconds, accumulator = 0, sum = 0, worst = 0;
         double tickSum = 0, sceneSum = 0, uiSum = 0, presentSum = 0;
         int measured = 0;
+        long allocated = 0;
         bool pointerInside = false;
 
         while (!RL.WindowShouldClose() && !world.Platform.QuitRequested)
@@ -135,9 +136,11 @@ public static class RaylibHost
             audio.SetVolume(world.Platform.Volume);
             audio.Flush(world.Platform);
             double tTicks = clock.Elapsed.TotalSeconds;
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
             frame.Draw(world, content, fbW, fbH, options.DrawOverlay, clock, out double sceneEnd);
             double tUi = clock.Elapsed.TotalSeconds;
+            if (measuring) allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
             bool done = result.Ticks >= targetTicks;
             if (done && capture)
@@ -164,6 +167,7 @@ public static class RaylibHost
             result.SceneMs = sceneSum / measured * 1000.0;
             result.UiMs = uiSum / measured * 1000.0;
             result.PresentMs = presentSum / measured * 1000.0;
+            result.DrawBytesPerFrame = allocated / measured;
         }
         result.FrameTimeMaxMs = worst * 1000.0;
         if (capture && !result.ScreenshotWritten) result.ExitCode = 1;

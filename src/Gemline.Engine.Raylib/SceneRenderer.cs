@@ -6,8 +6,9 @@ using RMaterial = Raylib_cs.Material;
 namespace Gemline.Engine.Raylib;
 
 /// <summary>
-/// Draws a world's 3D scene through its main camera into the content rectangle: the sky, opaque
-/// meshes grouped by shader, then transparent ones from back to front, then world labels.
+/// Draws a world's 3D scene from a camera pose into a rectangle of the current target: opaque
+/// meshes front to back, the sky where nothing was drawn, soft shadows, then transparent meshes
+/// back to front. Material slot i draws sub-mesh i (the last one again past the end).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 Model;
         public float Distance;
         public int Queue;
+        public int SubMesh;
     }
 
     private readonly GpuMeshes m_Meshes = new();
@@ -103,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (shadows && r.CastShadows && !mats[0].IsTransparent) AddBlob(r.Mesh.Bounds.Transformed(model), lightDir, settings);
             for (int s = 0; s < mats.Length; s++)
             {
-                var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue };
+                var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue, SubMesh = s };
                 if (mats[s].IsTransparent) m_Transparent.Add(item); else m_Opaque.Add(item);
             }
         }
@@ -169,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBlobs(RenderSettings settings)
     {
-        if (m_Blobs.Count == 0 || m_Blob.IsFallback || !m_Meshes.TryGet(m_BlobMesh, out var gpu)) return;
+        if (m_Blobs.Count == 0 || m_Blob.IsFallback || !m_Meshes.TryGet(m_BlobMesh, 0, out var gpu)) return;
         var rlm = m_RlMaterial;
         rlm.Shader = m_Blob.Shader;
         rlm.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -212,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItemNow(in DrawItem item)
     {
-        if (!m_Meshes.TryGet(item.Mesh, out var gpu)) return;
+        if (!m_Meshes.TryGet(item.Mesh, item.SubMesh, out var gpu)) return;
         var m = item.Material;
         var sh = m.Shader switch
         {

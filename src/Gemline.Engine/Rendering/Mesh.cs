@@ -54,6 +54,7 @@ public sealed class Mesh
     public string Name { get; set; }
     public int Version { get; private set; }
     public Bounds Bounds { get; private set; }
+    /// <summary>Index ranges drawn by material slots 0, 1, ...; one covering everything by default. Edit through <see cref="SetSubMeshes"/> (or call <see cref="MarkChanged"/> after).</summary>
     public List<SubMesh> SubMeshes { get; } = new();
 
     /// <summary>Anything the backend keeps for this mesh (its uploaded buffers).</summary>
@@ -90,6 +91,18 @@ public sealed class Mesh
         SubMeshes.Clear();
         SubMeshes.Add(new SubMesh(0, indices.Length));
         RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Splits the triangles into ranges for the material slots; each range is whole triangles inside the indices.</summary>
+    public void SetSubMeshes(params SubMesh[] parts)
+    {
+        foreach (var p in parts)
+            if (p.IndexStart < 0 || p.IndexCount < 0 || p.IndexStart + p.IndexCount > m_Indices.Length || p.IndexStart % 3 != 0 || p.IndexCount % 3 != 0)
+                throw new ArgumentException($"Mesh '{Name}': sub-mesh {p} is not whole triangles within its {m_Indices.Length} indices.");
+        SubMeshes.Clear();
+        SubMeshes.AddRange(parts);
+        if (SubMeshes.Count == 0) SubMeshes.Add(new SubMesh(0, m_Indices.Length));
         Version++;
     }
 

@@ -23,7 +23,8 @@ public sealed class RenderRegistry
     public static RenderRegistry For(World world) => s_ByWorld.GetValue(world, static w => new RenderRegistry(w));
 
     public RenderSettings Settings { get; } = new();
-    public RenderAssets Assets { get; } = new();
+    /// <summary>Named meshes and materials; a store of this world's own unless set (for example to the game's shared one).</summary>
+    public RenderAssets Assets { get; set; } = new();
 
     /// <summary>
     /// Where the main camera is this frame, when something other than the world's cameras decides.

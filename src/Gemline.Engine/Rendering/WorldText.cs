@@ -1,6 +1,9 @@
 namespace Gemline.Engine;
 
-/// <summary>A label in the world (a counter above an object); faces the camera when <see cref="Billboard"/>.</summary>
+/// <summary>
+/// A label in the world (a counter above an object), always facing the camera and sized by its
+/// distance. A text that turns and tilts with its object belongs on a world-space canvas instead.
+/// </summary>
 public sealed class WorldText : Component
 {
     public string Text { get; set; } = "";
@@ -9,7 +12,6 @@ public sealed class WorldText : Component
     public Color Color { get; set; } = Color.White;
     public Color OutlineColor { get; set; } = Color.FromHex("#2B2D42");
     public float Outline { get; set; } = 0.12f;
-    public bool Billboard { get; set; } = true;
 
     protected internal override void OnEnable() => World.Rendering.Add(this);
     protected internal override void OnDisable() => World.Rendering.Remove(this);

@@ -329,7 +329,6 @@ public sealed class TrackObjectLook : Component
                 var text = label.AddComponent<WorldText>();
                 text.Text = "FINISH";
                 text.Size = 0.35f;
-                text.Billboard = false;
                 break;
             }
         }

@@ -134,3 +134,21 @@ public class MeshTests
         Assert.Equal(2f, smooth.Bounds.Max.X);
     }
 }
+
+public class SubMeshTests
+{
+    [Fact]
+    public void Sub_meshes_split_whole_triangles_and_changing_them_asks_for_a_new_upload()
+    {
+        var box = Primitives.Box();
+        Assert.Equal(new[] { new SubMesh(0, 36) }, box.SubMeshes);
+        int v = box.Version;
+        box.SetSubMeshes(new SubMesh(0, 12), new SubMesh(12, 24));
+        Assert.Equal(2, box.SubMeshes.Count);
+        Assert.True(box.Version > v);
+        Assert.Throws<ArgumentException>(() => box.SetSubMeshes(new SubMesh(0, 40)));
+        Assert.Throws<ArgumentException>(() => box.SetSubMeshes(new SubMesh(1, 3)));
+        box.SetSubMeshes();
+        Assert.Equal(new[] { new SubMesh(0, 36) }, box.SubMeshes);
+    }
+}

@@ -33,7 +33,8 @@ public static class DemoScene
 
         var assets = r.Assets;
         var slab = Primitives.RoundedBox(new Vector3(6f, 0.6f, 7.6f), 0.22f, 2);
-        var curb = Primitives.RoundedBox(new Vector3(0.5f, 0.5f, 7.6f), 0.2f, 2);
+        // Curbs are round bars lying along the track: few vertices for a soft look.
+        var curb = Primitives.Cylinder(0.25f, 7.6f, 14);
         assets.Register("Track/Slab", slab);
         var tileA = new Material("Track/TileA") { Color = Color.FromHex("#9B7BFF"), Smoothness = 0.35f };
         var tileB = new Material("Track/TileB") { Color = Color.FromHex("#B59CFF"), Smoothness = 0.35f };
@@ -67,7 +68,8 @@ public static class DemoScene
             for (int side = -1; side <= 1; side += 2)
             {
                 var c = world.CreateObject("Curb", p.Transform);
-                c.Transform.LocalPosition = new Vector3(side * 3.15f, 0.35f, 0);
+                c.Transform.LocalPosition = new Vector3(side * 3.15f, 0.3f, 0);
+                c.Transform.LocalRotation = Mathf.Euler(90f, 0, 0);
                 Renderer(c, curb, curbMat);
             }
             var line = world.CreateObject("Stripe", p.Transform);
@@ -151,24 +153,40 @@ public static class DemoScene
         foreach (float x in new[] { -3.1f, 3.1f })
         {
             var post = world.CreateObject("Post", gate.Transform);
-            post.Transform.LocalPosition = new Vector3(x, 2.6f, 0);
-            Renderer(post, Primitives.Cylinder(0.22f, 5.2f, 16), gateMat);
+            post.Transform.LocalPosition = new Vector3(x, 2.1f, 0);
+            Renderer(post, Primitives.Cylinder(0.22f, 4.2f, 16), gateMat);
         }
         var bar = world.CreateObject("Bar", gate.Transform);
-        bar.Transform.LocalPosition = new Vector3(0, 5.2f, 0);
+        bar.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
         Renderer(bar, Primitives.RoundedBox(new Vector3(6.8f, 0.45f, 0.45f), 0.18f, 3), gateMat);
         var pivot = world.CreateObject("Pivot", gate.Transform);
-        pivot.Transform.LocalPosition = new Vector3(0, 5.0f, 0);
+        pivot.Transform.LocalPosition = new Vector3(0, 4.0f, 0);
         // Swings from one side to the other and back, for ever.
         pivot.Transform.LocalRotation = Mathf.Euler(0, 0, -55f);
         pivot.Transform.DoLocalRotate(new Vector3(0, 0, 55f), 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var arm = world.CreateObject("Arm", pivot.Transform);
-        arm.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
-        Renderer(arm, Primitives.Cylinder(0.08f, 3.2f, 10), curbMat);
+        arm.Transform.LocalPosition = new Vector3(0, -1.25f, 0);
+        Renderer(arm, Primitives.Cylinder(0.08f, 2.5f, 10), curbMat);
         var head = world.CreateObject("Hammer", pivot.Transform);
-        head.Transform.LocalPosition = new Vector3(0, -3.4f, 0);
+        head.Transform.LocalPosition = new Vector3(0, -2.7f, 0);
         head.Transform.LocalRotation = Mathf.Euler(0, 0, 90f);
         Renderer(head, Primitives.Capsule(0.55f, 2.0f, 12, 20), hammerMat);
+
+        // A sign on the gate: a world-space canvas that tilts and pulses on tweens.
+        var sign = UI.UiFactory.CreateCanvas(world, "GateSign", 0, new Vector2(360, 150), gate.Transform);
+        sign.Transform.LocalPosition = new Vector3(2.1f, 3.0f, -0.4f);
+        sign.Transform.LocalScale = new Vector3(0.0075f);
+        var plate = UI.UiFactory.CreateImage(sign.Transform, "Plate", new Vector2(340, 130), Color.FromHex("#FF9F1C"), UI.UiShape.RoundedRectangle);
+        plate.CornerRadius = 50;
+        plate.OutlineWidth = 10;
+        plate.OutlineColor = Color.White;
+        var signText = UI.UiFactory.CreateText(plate.Transform, "Label", "x2 <sprite=2>", 84, new Vector2(320, 120), Color.White);
+        signText.Bold = true;
+        signText.OutlineWidth = 5;
+        signText.OutlineColor = Color.FromHex("#B86A00");
+        sign.Transform.LocalRotation = Mathf.Euler(0, 0, -6f);
+        sign.Transform.DoLocalRotate(new Vector3(0, 0, 6f), 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        sign.Transform.DoScale(0.0085f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // The hand and its counter, with a floor ring filling around it.
         var hand = world.CreateObject("Hand");
