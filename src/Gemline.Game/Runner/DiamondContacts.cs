@@ -22,6 +22,8 @@ public partial class DiamondBehaviour
     public void Contact(Collider other)
     {
         if (m_Fall || !IsAlive) return;
+        // The fail switch may have changed since this gem started (the configuration comes later).
+        m_UseFail = Host.UseFail;
         string tag = other.Tag;
 
         if (tag == TagPlayer && !m_IsCollected) GetCollected();

@@ -112,9 +112,18 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
 
     protected override void Start()
     {
+        ReadSettings();
+        if (Host.EarningMultiplier > 1) ChangeTicket(false);
+    }
+
+    /// <summary>
+    /// The tuning values the hand copies. The configuration arrives a moment after start, so they are
+    /// read again at every level load and when a run starts.
+    /// </summary>
+    private void ReadSettings()
+    {
         if (Host.ContinueButtonVulnerableTime is int v) VulnerableTime = v;
         if (Host.UseTapAndHold is bool t) m_UseTapAndHold = t;
-        if (Host.EarningMultiplier > 1) ChangeTicket(false);
         m_UseFail = Host.UseFail;
         m_ShowInterstitial = Host.FinishLineInterstitial ?? true;
     }
@@ -195,6 +204,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         Overridden = false;
         m_UraniumMutate = -1.2f;
         m_Level = level;
+        ReadSettings();
         m_Invulnerable = false;
         m_HandParent?.SetActive(true);
         if (Collider != null) Collider.Enabled = true;
@@ -214,6 +224,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         {
             if (phase == TouchPhase.Began && !InEventPanel && !BypassTapAndHold)
             {
+                if (!m_ShouldMove) ReadSettings();
                 m_ClickPosition = new Vector3(position.X, position.Y, 0f);
                 m_ShouldMove = true;
                 if (IsInEvent || m_UseTapAndHold) m_ForwardSpeed = m_DefaultSpeed;

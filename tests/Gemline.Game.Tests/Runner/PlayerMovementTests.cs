@@ -108,6 +108,18 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void ATapAndHoldSettingThatArrivesAfterStartAppliesFromTheNextRun()
+    {
+        var f = new RunnerFixture();
+        f.Host.UseTapAndHold = true; // the configuration arrives after the hand started
+        f.Press();
+        f.World.Step(20);
+        f.Release();
+        f.World.Step();
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+    }
+
+    [Fact]
     public void TapAndHoldWorksFromTheKeyboardAlike()
     {
         var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
