@@ -100,7 +100,7 @@ public static class GuiBuilder
         start.Transition = SelectableTransition.None;
 
         // The swipe hint: a soft track with rounded ends and a finger gliding along it.
-        var hint = UiFactory.CreateRect(menu.Transform, "SwipeHint", new Vector2(640f, 220f), new Vector2(0f, -470f));
+        var hint = UiFactory.CreateRect(menu.Transform, "SwipeHint", new Vector2(640f, 220f), new Vector2(0f, -700f));
         var track = NoHit(UiFactory.CreateImage(hint.Transform, "SwipeTrack", new Vector2(560f, 34f), Color.White.WithAlpha(0.8f), UiShape.RoundedRectangle, new Vector2(0f, 40f)));
         track.CornerRadius = 17f;
         track.OutlineColor = Slate.WithAlpha(0.35f);
@@ -114,8 +114,9 @@ public static class GuiBuilder
         }
         var finger = Finger(hint.Transform);
         finger.AnchoredPosition = new Vector2(0f, 40f);
+        finger.Transform.LocalScale = new Vector3(0.85f);
 
-        var tap = UiFactory.CreateText(menu.Transform, "TapToStartText", "TAP TO START", 104f, new Vector2(1000f, 150f), Color.White, new Vector2(0f, -730f));
+        var tap = UiFactory.CreateText(menu.Transform, "TapToStartText", "TAP TO START", 104f, new Vector2(1000f, 150f), Color.White, new Vector2(0f, -560f));
         tap.Bold = true;
         tap.OutlineColor = Slate;
         tap.OutlineWidth = 9f;
