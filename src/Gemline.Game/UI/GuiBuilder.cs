@@ -203,8 +203,8 @@ public static class GuiBuilder
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8f;
-            NoHit(UiFactory.CreateImage(parent, "Tooth" + i, new Vector2(22f, 22f) * scale, color, UiShape.Circle,
-                new Vector2(MathF.Cos(a), MathF.Sin(a)) * 27f * scale));
+            NoHit(UiFactory.CreateImage(parent, "Tooth" + i, new Vector2(20f, 20f) * scale, color, UiShape.RoundedRectangle,
+                new Vector2(MathF.Cos(a), MathF.Sin(a)) * 29f * scale)).CornerRadius = 4f * scale;
         }
         NoHit(UiFactory.CreateImage(parent, "GearDisc", new Vector2(58f, 58f) * scale, color, UiShape.Circle));
         NoHit(UiFactory.CreateImage(parent, "GearHole", new Vector2(24f, 24f) * scale, hole, UiShape.Circle));
@@ -293,7 +293,7 @@ public static class GuiBuilder
         img.ShadowColor = baseColor;
         img.ShadowOffset = new Vector2(0f, -14f);
         img.ShadowSoftness = 2f;
-        var gloss = NoHit(UiFactory.CreateImage(button.Transform, "Gloss", new Vector2(size.X - 90f, size.Y * 0.2f), Color.White.WithAlpha(0.22f), UiShape.RoundedRectangle, new Vector2(0f, size.Y * 0.3f)));
+        var gloss = NoHit(UiFactory.CreateImage(button.Transform, "Gloss", new Vector2(size.X - 90f, size.Y * 0.2f), Color.White.WithAlpha(0.18f), UiShape.RoundedRectangle, new Vector2(0f, size.Y * 0.3f)));
         gloss.CornerRadius = size.Y * 0.1f;
         var text = UiFactory.CreateText(button.Transform, "Label", label, 76f, size, Color.White);
         text.RectTransform.StretchToParent();
