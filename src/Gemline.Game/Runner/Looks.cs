@@ -205,6 +205,7 @@ public sealed class GemLook : Component
         }
     }
 
+    /// <summary>The pieces a gem leaves where it breaks: scattered low on the track, lying down.</summary>
     private static void Shards(World w, SceneObject? holder, Mesh shard, Material material, float scale)
     {
         if (holder == null) return;
@@ -212,7 +213,8 @@ public sealed class GemLook : Component
         {
             float a = i * MathF.Tau / 5f;
             var p = RunnerArt.Piece(w, holder.Transform, "Shard" + i, shard, material,
-                new Vector3(MathF.Cos(a) * 0.16f, 0.05f * i, MathF.Sin(a) * 0.16f), new Vector3(scale * (0.8f + 0.1f * (i % 3))), new Vector3(40f * i, 72f * i, 20f));
+                new Vector3(MathF.Cos(a) * (0.18f + 0.04f * (i % 2)), -0.44f + 0.02f * (i % 2), MathF.Sin(a) * (0.18f + 0.04f * (i % 2))),
+                new Vector3(scale * (0.8f + 0.1f * (i % 3))), new Vector3(70f + 10f * i, 72f * i, 20f));
             p.SetActive(true);
         }
     }
@@ -313,8 +315,13 @@ public sealed class TrackObjectLook : Component
             }
             case "EmptyArea":
             {
+                // A rim, a dark inside and a darker core read as a pit in the track.
+                var rim = RunnerArt.Lit("HoleRim", Color.FromHex("#4A4E69"), 0.3f);
                 var hole = RunnerArt.Lit("Hole", Color.FromHex("#1B1B2F"), 0f);
-                RunnerArt.Piece(w, t, "Hole", flat, hole, new Vector3(0f, 0.015f, 0f), new Vector3(size.X, 1f, size.Z));
+                var core = RunnerArt.Lit("HoleCore", Color.FromHex("#0B0B14"), 0f);
+                RunnerArt.Piece(w, t, "Rim", flat, rim, new Vector3(0f, 0.012f, 0f), new Vector3(size.X + 0.16f, 1f, size.Z + 0.16f));
+                RunnerArt.Piece(w, t, "Hole", flat, hole, new Vector3(0f, 0.016f, 0f), new Vector3(size.X, 1f, size.Z));
+                RunnerArt.Piece(w, t, "Core", flat, core, new Vector3(0f, 0.02f, 0.06f), new Vector3(size.X * 0.8f, 1f, size.Z * 0.6f));
                 break;
             }
             case "LevelEnd":
