@@ -149,7 +149,7 @@ public sealed class GemLook : Component
         if (d.m_FakeRawDiamond != null)
         {
             RunnerArt.Draw(d.m_FakeRawDiamond, crystal, rawMaterial);
-            d.m_FakeRawDiamond.Transform.LocalScale = new Vector3(0.34f);
+            d.m_FakeRawDiamond.Transform.LocalScale = new Vector3(0.42f);
         }
         for (int i = 0; i < d.GemTypes.Length; i++)
         {
