@@ -15,6 +15,7 @@ public static class GuiBuilder
     public const string NextButtonName = "NextButton";
     public const string RestartButtonName = "GameOverRestartButton";
     public const string SettingsCloseButtonName = "SettingsCloseButton";
+    public const string StageRowName = "StageDots";
 
     // The game's palette: cards white, text dark slate, chunky buttons over a darker base.
     internal static readonly Color Slate = Color.FromHex("#2B2D42");
@@ -124,7 +125,28 @@ public static class GuiBuilder
         var animation = menu.SceneObject.AddComponent<StandInMainMenu>();
         animation.Label = tap;
         animation.Finger = finger;
+        (animation.Stages, animation.StageFill) = StageDots(menu.Transform);
         return menu.SceneObject;
+    }
+
+    /// <summary>Where the level stands in its run of five: a row of dots under the level label, joined by a bar.</summary>
+    private static (Image[] Dots, Image Fill) StageDots(Transform menu)
+    {
+        var row = UiFactory.CreateRect(menu, StageRowName, new Vector2(560f, 60f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(560f, 60f), new Vector2(0.5f, 1f));
+        var bar = NoHit(UiFactory.CreateImage(row.Transform, "StageBar", new Vector2(440f, 14f), Slate.WithAlpha(0.35f), UiShape.RoundedRectangle));
+        bar.CornerRadius = 7f;
+        var fill = NoHit(UiFactory.CreateImage(row.Transform, "StageFill", new Vector2(0f, 14f), StandInMainMenu.StageDone, UiShape.RoundedRectangle));
+        fill.CornerRadius = 7f;
+        var dots = new Image[StandInMainMenu.StageCount];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = NoHit(UiFactory.CreateImage(row.Transform, "Stage" + i, new Vector2(44f, 44f), Color.White, UiShape.Circle, new Vector2((i - 2) * 110f, 0f)));
+            dot.OutlineColor = Slate;
+            dot.OutlineWidth = 5f;
+            dots[i] = dot;
+        }
+        return (dots, fill);
     }
 
     /// <summary>A pointing hand from rounded shapes; its origin is the fingertip.</summary>
@@ -313,11 +335,20 @@ public static class GuiBuilder
 /// <summary>The stand-in main menu: its label breathes and a finger swipes to invite the first tap.</summary>
 public sealed class StandInMainMenu : Component, IMainMenuAnimation
 {
+    public const int StageCount = 5;
+    public static readonly Color StageDone = Color.FromHex("#4CD964");
+    public static readonly Color StageCurrent = Color.FromHex("#FFC93C");
+    public static readonly Color StageAhead = Color.White;
+
     public Text? Label;
     public RectTransform? Finger;
+    /// <summary>The level's place in its run of five (the theme changes every five levels).</summary>
+    public Image[]? Stages;
+    public Image? StageFill;
 
     public void AnimateStart()
     {
+        ShowStages();
         if (Label != null)
         {
             Motion.Kill(Label.Transform);
@@ -332,6 +363,28 @@ public sealed class StandInMainMenu : Component, IMainMenuAnimation
             finger.AnchoredPosition = new Vector2(-240f, y);
             Motion.Float(() => -240f, x => finger.AnchoredPosition = new Vector2(x, y), 240f, 0.9f)
                 .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetTarget(finger).SetUpdate(true);
+        }
+    }
+
+    /// <summary>Levels before this one in the run of five are done, this one is lit and a size bigger.</summary>
+    private void ShowStages()
+    {
+        if (Stages == null) return;
+        // The same number the level label shows.
+        bool inEvent = RunnerLinks.Player?.IsInEvent ?? false;
+        int level = Math.Max(1, inEvent ? Kestrum.Registry.CurrentBonusLevelNo : Kestrum.Registry.CurrentLevelNo);
+        int current = (level - 1) % StageCount;
+        if (StageFill is { } fill)
+        {
+            fill.RectTransform.SizeDelta = new Vector2(current * 110f, 14f);
+            fill.RectTransform.AnchoredPosition = new Vector2(-220f + current * 55f, 0f);
+        }
+        for (int i = 0; i < Stages.Length; i++)
+        {
+            var dot = Stages[i];
+            if (dot == null) continue;
+            dot.Color = i < current ? StageDone : i == current ? StageCurrent : StageAhead;
+            dot.Transform.LocalScale = new Vector3(i == current ? 1.3f : 1f);
         }
     }
 }
