@@ -335,13 +335,12 @@ public sealed class TrackObjectLook : Component
                         new Vector3(-w2 / 2f + (i % 6 + 0.5f) * w2 / 6f, 0.02f, (i / 6 - 0.5f) * 0.35f), new Vector3(w2 / 6f, 1f, 0.35f));
                 RunnerArt.Piece(w, t, "PostL", post, white, new Vector3(-w2 / 2f - 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f));
                 RunnerArt.Piece(w, t, "PostR", post, white, new Vector3(w2 / 2f + 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f));
-                var top = RunnerArt.Piece(w, t, "Banner", box, banner, new Vector3(0f, 2.3f, 0f), new Vector3(w2 + 0.6f, 0.45f, 0.1f));
-                _ = top;
+                RunnerArt.Piece(w, t, "Banner", box, banner, new Vector3(0f, 2.3f, 0f), new Vector3(w2 + 0.6f, 0.62f, 0.1f));
                 var label = w.CreateObject("FinishText", t);
                 label.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.08f);
                 var text = label.AddComponent<WorldText>();
                 text.Text = "FINISH";
-                text.Size = 0.35f;
+                text.Size = 0.5f;
                 break;
             }
         }
