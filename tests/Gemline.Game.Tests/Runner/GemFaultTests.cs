@@ -95,6 +95,27 @@ public class GemFaultTests
         Assert.Equal(0, f.Stack);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void ASoldGemSlidingOverAHoleNeitherKnocksOffTheChainNorFailsTheRun(int carried)
+    {
+        var f = new RunnerFixture();
+        var sold = f.Gem(2f);
+        for (int i = 1; i < carried; i++) f.Gem(2f + 0.6f * i);
+        f.Tap();
+        f.RunTo(5f);
+        Assert.Equal(carried, f.Stack);
+        // The gem nearest the hand is sold and slides off to the right, across a hole beside the chain.
+        float z = sold.Transform.Position.Z;
+        f.Place(() => TrackBuilder.Hole(f.World, f.Level, z, 1.6f, 0.8f, 3f));
+        sold.GetSold(true, z);
+        f.World.Step(60);
+        Assert.False(sold.IsAlive);
+        Assert.Equal(carried - 1, f.Stack);
+        Assert.Equal(0, f.Host.GameOverCalls);
+    }
+
     [Fact]
     public void PolishingOneGemLeavesItsCopiesLookingAsTheyWere()
     {
