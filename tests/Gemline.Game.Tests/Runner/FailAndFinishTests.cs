@@ -276,6 +276,29 @@ public class FailAndFinishTests
         Assert.True(f.Player.Transform.Position.Z > z + 1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheIdleArcadeEndRunReachesTheFinishEvenWhenTheHandStoodOrRanBack(bool tapAndHold)
+    {
+        var f = new RunnerFixture(setup: h => { h.UseIdleArcade = true; h.UseTapAndHold = tapAndHold; });
+        var line = Finish(f, 12f);
+        f.Press();
+        f.RunTo(5f);
+        // The first gem crosses the line at the moment the hand stands (finger lifted) or runs back (a hit).
+        if (tapAndHold)
+        {
+            f.Release();
+            f.World.Step();
+            Assert.Equal(0f, f.Player.ForwardSpeed);
+        }
+        else f.Player.SetBack();
+        EventManager.LevelEndReachedEvent.Raise();
+        f.RunTo(13f, 600);
+        Assert.True(line.Ended);
+        Assert.True(f.Player.ForwardSpeed > 0f);
+    }
+
     [Fact]
     public void SteeringGivenToTheCentreByARampComesBackWhenTheHandMissesIt()
     {
