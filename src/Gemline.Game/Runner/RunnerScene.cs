@@ -35,6 +35,9 @@ public static class RunnerScene
     /// <summary>The hand: a trigger tagged "Player", the hand model and the small tilted counter canvas.</summary>
     public static PlayerBehaviour CreatePlayer(World world)
     {
+        // The hand wakes with its values set, as in the game scene: it takes its top and default
+        // speeds from the forward speed it wakes with.
+        using var batch = world.BeginBatch();
         var o = world.CreateObject("Player");
         o.Tag = "Player";
         var collider = o.AddComponent<BoxCollider>();

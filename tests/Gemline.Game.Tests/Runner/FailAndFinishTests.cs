@@ -19,6 +19,15 @@ public sealed class FixtureCustomer : CustomerBehaviour, IServedCustomer, ISetUp
     public void Setup(int index) => Setups.Add((0, 0f, 0, index));
 }
 
+/// <summary>A store keeper standing by at the idle arcade.</summary>
+public sealed class FixtureKeeper : IStoreKeeper
+{
+    public readonly List<DiamondBehaviour> Gems = new();
+    public void AddDiamond(DiamondBehaviour diamond) => Gems.Add(diamond);
+    public Transform? FinishLinePos => null;
+    public bool AtEnd => false;
+}
+
 public class FailAndFinishTests
 {
     private static FinishLineBehaviour Finish(RunnerFixture f, float z, params CustomerBehaviour[] customers)
@@ -160,6 +169,45 @@ public class FailAndFinishTests
         Assert.True(line.Ended);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheIdleArcadeTakesOverAtTheLineExceptInEventModeWhichServesTheStore(bool inEvent)
+    {
+        var keeper = new FixtureKeeper();
+        var f = new RunnerFixture(setup: h => { h.UseIdleArcade = true; h.StoreKeeper = keeper; });
+        if (inEvent) f.Player.OnEventEntered();
+        var gem = f.Gem(2f);
+        gem.Type = DiamondType.Refined;
+        Finish(f, 8f);
+        int serves = 0, idle = 0;
+        EventManager.ServeButtonReadyEvent.AddListener(_ => serves++);
+        EventManager.EnterIdleArcadeEvent.AddListener(() => idle++);
+        f.Press(); // event mode runs only while a finger is down
+        f.RunTo(9f, 300);
+        Assert.Equal(inEvent ? 1 : 0, serves);
+        Assert.Equal(inEvent ? 0 : 1, idle);
+        // In the idle arcade a refined gem crossing the line goes to the store keeper.
+        Assert.Equal(inEvent ? 0 : 1, keeper.Gems.Count);
+    }
+
+    [Fact]
+    public void InTapAndHoldLiftingTheFingerNoLongerStopsTheHandOnceAGemCrossedTheLine()
+    {
+        var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
+        f.Gem(2f).Type = DiamondType.Refined;
+        var line = Finish(f, 10f);
+        f.Press();
+        for (int i = 0; i < 300 && !f.Player.BypassTapAndHold; i++) f.World.Step();
+        Assert.True(f.Player.BypassTapAndHold);
+        Assert.False(line.Ended);
+        f.Release();
+        float z = f.Player.Transform.Position.Z;
+        f.World.Step(10);
+        Assert.True(f.Player.ForwardSpeed > 0f);
+        Assert.True(f.Player.Transform.Position.Z > z + 0.5f);
+    }
+
     [Fact]
     public void WithNoCustomersTheHandRunsOnToTheEndInsteadOfStandingInAnEmptyStore()
     {
@@ -221,8 +269,9 @@ public class FailAndFinishTests
         // Sold: 2 × 10 at ×1 and 2 × 10 at ×2, added to the counter.
         Assert.Equal(new[] { 10, 10, 20, 20 }, sales.OrderBy(x => x));
         Assert.Equal(before + 20 + 40, f.Player.Money);
-        Assert.Equal(new[] { 0, 1 }, c1.Reactions);
-        Assert.Equal(new[] { 0, 1 }, c2.Reactions);
+        // Each gem waits a random moment before it flies, so the reactions come in any order.
+        Assert.Equal(new[] { 0, 1 }, c1.Reactions.OrderBy(x => x));
+        Assert.Equal(new[] { 0, 1 }, c2.Reactions.OrderBy(x => x));
         Assert.All(nearest, d => Assert.True(d.Transform.Position.Z >= 29.9f));
         // Leaving the store banks the counter as the level's money.
         Assert.Equal(f.Player.Money, f.Player.EndMoney);
