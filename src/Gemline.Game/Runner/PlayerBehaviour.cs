@@ -330,19 +330,29 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
 
     // Speed ----------------------------------------------------------------------------------------
 
+    // From the level-end run on, the end run, the store and the platform end own the speed: a speed
+    // zone that gems are still inside at the finish line must not slow the end run, nor its exit set
+    // the standing hand running out of the store before serving.
+
     public void ChangeSpeed(float value)
     {
+        if (m_LevelEndReached || m_AtEnd) return;
         m_ForwardSpeed = value;
         m_CanSpeedUp = false;
     }
 
     public void DefaultSpeed()
     {
+        if (m_LevelEndReached || m_AtEnd) return;
         m_ForwardSpeed = m_DefaultSpeed;
         m_CanSpeedUp = true;
     }
 
-    public void SpeedUp() => m_CanSpeedUp = true;
+    public void SpeedUp()
+    {
+        if (m_LevelEndReached || m_AtEnd) return;
+        m_CanSpeedUp = true;
+    }
 
     public void SlowDown()
     {

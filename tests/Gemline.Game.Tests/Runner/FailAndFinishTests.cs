@@ -300,6 +300,26 @@ public class FailAndFinishTests
     }
 
     [Fact]
+    public void ASpeedZoneAtTheFinishNeitherSlowsTheEndRunNorSendsTheHandOutOfTheStore()
+    {
+        var f = new RunnerFixture();
+        f.Tap();
+        f.World.Step(30);
+        f.Player.OnLevelEndReached();
+        float endRun = 1.5f * f.Player.MaxSpeed;
+        // A gem still inside a speed zone at the line: the zone keeps imposing its speed, then lets go.
+        f.Player.ChangeSpeed(1f);
+        Assert.Equal(endRun, f.Player.ForwardSpeed, 3);
+        f.Player.EnterStore();
+        f.Player.DefaultSpeed();
+        float z = f.Player.Transform.Position.Z;
+        f.World.Step(60);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        Assert.False(f.Player.CanSpeedUp);
+        Assert.Equal(z, f.Player.Transform.Position.Z);
+    }
+
+    [Fact]
     public void TheSpeedingUpOfASetBackIsCancelledAtThePlatformEnd()
     {
         var f = new RunnerFixture();
