@@ -470,11 +470,13 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         var template = IsInEvent ? EventDiamond ?? Diamond : Diamond;
         if (template == null) return;
         var parent = RunnerLinks.LevelRoot;
+        // The template is a child of the hand: its height above the hand is the gifts' height.
+        float height = template.Transform.Parent == Transform ? template.Transform.LocalPosition.Y : 0f;
         for (int i = 0; i < count; i++)
         {
             var o = World.Instantiate(template, parent);
             o.SetActive(true);
-            o.Transform.Position = Transform.Position + new Vector3(0f, 0f, m_Offset + 0.3f * i);
+            o.Transform.Position = Transform.Position + new Vector3(0f, height, m_Offset + 0.3f * i);
             o.GetComponent<DiamondBehaviour>()?.ConvertToContinueDiamond();
         }
     }

@@ -74,7 +74,8 @@ public static class RunnerScene
         p.m_CanvasEndPosition = new Vector3(0f, 1.4f, 0.3f);
         canvas.Transform.LocalPosition = p.m_CanvasStartPosition;
         canvas.Transform.LocalRotation = Mathf.Euler(p.m_CanvasStartAngle, 0f, 0f);
-        var gift = TrackBuilder.Gem(world, o.Transform, Vector3.Zero);
+        // The continue gift's template rides at the height of the track's gems.
+        var gift = TrackBuilder.Gem(world, o.Transform, new Vector3(0f, TrackBuilder.GemHeight, 0f));
         gift.SceneObject.Name = "ContinueGem";
         gift.SceneObject.SetActive(false);
         p.Diamond = gift.SceneObject;

@@ -97,6 +97,8 @@ public class FailAndFinishTests
         f.World.Step();
         Assert.Equal(3, f.Stack);
         Assert.All(f.Player.Stack, d => Assert.Equal(DiamondType.Refined, d.Type));
+        // The gifts ride at the height of the gems of the track, not sunk into it.
+        Assert.All(f.Player.Stack, d => Assert.Equal(TrackBuilder.GemHeight, d.Transform.Position.Y, 3));
         Assert.Equal(3 * 30, f.Player.Money);
         Assert.True(f.Player.IsInvulnerable);
         Assert.False(f.Player.HandVisible);
