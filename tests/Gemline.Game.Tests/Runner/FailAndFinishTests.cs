@@ -138,6 +138,38 @@ public class FailAndFinishTests
     }
 
     [Fact]
+    public void AnInvulnerableHandStillOpensTheEventEntrance()
+    {
+        var f = new RunnerFixture(setup: h => { h.ContinueButtonVulnerableTime = 5; h.ContinueButtonDiamondCount = 0; });
+        f.Place(() => TrackBuilder.Zone(f.World, f.Level, "EventEntrance", 6f, 0.3f));
+        f.Tap();
+        f.World.Step();
+        f.Player.ContinuePlaying();
+        for (int i = 0; i < 200 && !f.Player.InEventPanel; i++) f.World.Step();
+        Assert.True(f.Player.IsInvulnerable);
+        Assert.Equal(new[] { RewardReason.PlayEvent }, f.Host.Videos);
+        Assert.True(f.Player.InEventPanel);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+    }
+
+    [Fact]
+    public void AnInvulnerableHandStillReachesThePlatformEnd()
+    {
+        var f = new RunnerFixture(setup: h => { h.ContinueButtonVulnerableTime = 5; h.ContinueButtonDiamondCount = 0; });
+        Finish(f, 4f);
+        var end = f.Place(() => TrackBuilder.EndStop(f.World, f.Level, 9f));
+        f.Tap();
+        f.World.Step();
+        f.Player.ContinuePlaying();
+        f.RunTo(10f, 300);
+        Assert.True(f.Player.IsInvulnerable);
+        Assert.True(end.m_Done);
+        f.World.Step(60);
+        Assert.True(f.Player.AtEnd);
+        Assert.Equal(1, f.Host.ProgressCalls);
+    }
+
+    [Fact]
     public void TheFinishLineThrowsAwayUnrefinedGemsToAlternatingSides()
     {
         var f = new RunnerFixture();
