@@ -540,6 +540,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         hand.Transform.LocalScale = Vector3.One;
         hand.Transform.LocalRotation = Quaternion.Identity;
         hand.SetActive(true);
+        // A skin put on while a level is loaded takes up the running hand's pose at once.
+        if (m_Level != null) hand.GetComponentInChildren<Animator>()?.Play("ShovelIdle");
     }
 
     public void ChangeTicket(bool toDefault)

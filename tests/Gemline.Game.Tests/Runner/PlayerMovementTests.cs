@@ -150,4 +150,33 @@ public class PlayerMovementTests
         Assert.Equal(0.4f * f.Player.m_ClampX, camX, 3);
         Assert.Equal(f.Player.CameraOffset, f.Cameras.VirtualCameras[0].Offset);
     }
+
+    [Fact]
+    public void AHandSkinReplacesTheModelAndTakesTheRunningPoseOnceALevelIsLoaded()
+    {
+        var f = new RunnerFixture();
+        SceneObject skin;
+        using (f.World.BeginBatch())
+        {
+            skin = f.World.CreateObject("HandSkin");
+            var a = skin.AddComponent<Animator>();
+            a.States.Add(new AnimatorState { Name = "Idle" });
+            a.States.Add(new AnimatorState { Name = "ShovelIdle" });
+        }
+        var parent = f.Player.m_HandParent!.Transform;
+
+        f.Player.ChangeHand(skin);
+        f.World.Step();
+        Assert.Single(parent.Children);
+        var worn = parent.Children[0];
+        Assert.Equal(Vector3.Zero, worn.LocalPosition);
+        Assert.Equal(Vector3.One, worn.LocalScale);
+        Assert.Equal("Idle", worn.SceneObject.GetComponent<Animator>()!.GetCurrentStateName());
+
+        f.Player.ResetForLevel(f.Level);
+        f.Player.ChangeHand(skin);
+        f.World.Step();
+        Assert.Single(parent.Children);
+        Assert.Equal("ShovelIdle", parent.Children[0].SceneObject.GetComponent<Animator>()!.GetCurrentStateName());
+    }
 }
