@@ -82,6 +82,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     public bool AtEnd => m_AtEnd;
     public bool IsInvulnerable => m_Invulnerable;
     public bool HandVisible => m_HandParent == null || m_HandParent.ActiveSelf;
+    /// <summary>The canvas shows the default ticket (not the earning multiplier's).</summary>
+    public bool TicketIsDefault => m_TicketIsDefault;
     /// <summary>The largest stack carried since the program started (the run report's "maxStack").</summary>
     public static int MaxStackEver { get; internal set; }
     /// <summary>Some level's end was reached since the program started (the report's "levelEndReached").</summary>
@@ -113,7 +115,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     protected override void Start()
     {
         ReadSettings();
-        if (Host.EarningMultiplier > 1) ChangeTicket(false);
+        if (Host.EarningMultiplier > 1 && Host.EarningMultiplierEnabled) ChangeTicket(false);
     }
 
     /// <summary>

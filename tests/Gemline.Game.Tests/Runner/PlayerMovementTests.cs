@@ -179,4 +179,14 @@ public class PlayerMovementTests
         Assert.Single(parent.Children);
         Assert.Equal("ShovelIdle", parent.Children[0].SceneObject.GetComponent<Animator>()!.GetCurrentStateName());
     }
+
+    [Theory]
+    [InlineData(1, true, true)]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    public void TheHandShowsTheMultipliersTicketOnlyWhenTheOfferIsOnAndRaisesEarnings(int multiplier, bool enabled, bool defaultTicket)
+    {
+        var f = new RunnerFixture(setup: h => { h.EarningMultiplier = multiplier; h.EarningMultiplierEnabled = enabled; });
+        Assert.Equal(defaultTicket, f.Player.TicketIsDefault);
+    }
 }
