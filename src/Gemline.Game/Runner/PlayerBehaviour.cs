@@ -219,7 +219,6 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     protected override void Update()
     {
         if (m_AtEnd) return;
-        var input = World.Input;
         bool present = ReadFinger(out var phase, out var position);
 
         if (present)
@@ -266,7 +265,6 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
             var first = m_DiamondBehaviours[0];
             if (first.IsAlive) first.UpdatePosition(pos + Transform.Forward * m_Offset, true);
         }
-        _ = input;
     }
 
     /// <summary>

@@ -117,6 +117,8 @@ public class CameraManagerTests
         Assert.Same(first.Transform, cams.VirtualCameras[5].LookAt);
         Assert.Same(first.Transform, cams.VirtualCameras[9].Follow);
         Assert.Same(cams.VirtualCameras[0], cams.CurrentVirtualCamera);
+        Assert.Equal(cams.VirtualCameras.Max(v => v.Priority), cams.VirtualCameras[0].Priority);
+        Assert.Same(cams.VirtualCameras[0], g.World.Cameras.ActiveCamera);
 
         // The next level brings its own finish line; the old one goes with its level.
         cams.ChangeCamera(4);
