@@ -10,11 +10,13 @@ internal sealed class UiListPainter
 {
     private readonly UiPainter m_Painter;
     private readonly Func<string, Texture2D?> m_Textures;
+    private readonly Func<Sprite, Texture2D?> m_Sprites;
 
-    public UiListPainter(UiPainter painter, Func<string, Texture2D?> textures)
+    public UiListPainter(UiPainter painter, Func<string, Texture2D?> textures, Func<Sprite, Texture2D?> sprites)
     {
         m_Painter = painter;
         m_Textures = textures;
+        m_Sprites = sprites;
     }
 
     /// <summary>Draws a list (inside any clip the painter already has).</summary>
@@ -108,6 +110,16 @@ internal sealed class UiListPainter
         if (c.Shape == UiShape.Sprite && c.SpriteName != null && IsIcon(c.SpriteName, iconNames))
         {
             p.Icon(c.SpriteName == "event_coin" ? "coin" : c.SpriteName, rect.Center, MathF.Min(rect.W, rect.H));
+            return;
+        }
+
+        // A sprite with a picture (its own pixels, or content/sprites/NAME.png) is drawn as it is, tinted.
+        if (c.Shape == UiShape.Sprite && c.Source is UI.Image { Sprite: { } sprite } && m_Sprites(sprite) is Texture2D tex)
+        {
+            var shown = c.ImageType == ImageType.Filled && c.FillMethod != FillMethod.Radial360 ? R(c.FillRect) : rect;
+            p.BeginClip(shown);
+            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.W, rect.H), Vector2.Zero, 0f, SceneRenderer.ToRl(c.Color));
+            p.EndClip();
             return;
         }
 
