@@ -10,6 +10,9 @@ public static class QuickMeasure
         Measure("engine churn (300 objects, 200 tweens, 50 routines)", () => { var b = new EngineTickBenchmark(); b.Setup(); return b.Tick; }, ticks: 20000);
         Console.WriteLine($"  trigger enters and exits seen: {EngineTickBenchmark.Contacts}");
         Measure("runner level physics (300 colliders, 50 moving through triggers, 17 virtual cameras)", () => { var b = new PhysicsTickBenchmark(); b.Setup(); return b.Tick; }, ticks: 20000);
+        var chain = new RunnerChainBenchmark();
+        Measure("runner carrying a 200-gem chain", () => { chain.Setup(); return chain.Tick; }, ticks: 10000);
+        Console.WriteLine($"  gems carried at the end: {chain.StackSize}");
     }
 
     public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)

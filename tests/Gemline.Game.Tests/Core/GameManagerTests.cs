@@ -66,7 +66,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2, piece.Mesh!.SubMeshes.Count);
         Assert.Same(theme.PlatformEdgeMaterial, piece.SharedMaterials[0]);
         Assert.Same(theme.PlatformMaterial, piece.SharedMaterials[1]);
-        Assert.All(gems, g => Assert.NotNull(g.SceneObject.GetComponent<MeshRenderer>()!.Mesh));
+        Assert.All(gems, g => Assert.NotNull(g.SceneObject.GetComponentInChildren<MeshRenderer>()!.Mesh));
         Assert.False(game.World.FindObjectOfType<Light>()!.Shadows);
         Assert.False(game.World.Platform.ShadowsEnabled);
         Assert.True(game.GM.MainCamera!.IsMain);

@@ -1,0 +1,337 @@
+using System.Numerics;
+using Gemline.Engine;
+
+namespace Gemline.Game;
+
+/// <summary>The meshes and materials of the runner's looks, made once and shared.</summary>
+public static class RunnerArt
+{
+    public static readonly Color Ruby = Color.FromHex("#E0115F");
+    public static readonly Color Emerald = Color.FromHex("#17B978");
+    public static readonly Color DiamondBlue = Color.FromHex("#DDF6FF");
+    public static readonly Color Coal = Color.FromHex("#2B2B2B");
+    public static readonly Color Uranium = Color.FromHex("#7CFF3A");
+    public static readonly Color Dirt = Color.FromHex("#7A5230");
+    public static readonly Color Gold = Color.FromHex("#F5C542");
+
+    private static readonly Dictionary<string, Mesh> s_Meshes = new();
+    private static readonly Dictionary<string, Material> s_Materials = new();
+
+    public static Mesh Mesh(string name, Func<Mesh> build)
+    {
+        lock (s_Meshes)
+        {
+            if (!s_Meshes.TryGetValue(name, out var m)) s_Meshes[name] = m = build();
+            return m;
+        }
+    }
+
+    public static Material Material(string name, Func<Material> build)
+    {
+        lock (s_Materials)
+        {
+            if (!s_Materials.TryGetValue(name, out var m)) s_Materials[name] = m = build();
+            return m;
+        }
+    }
+
+    public static Material Lit(string name, Color color, float smoothness = 0.5f, float metallic = 0f, Color? emission = null, bool transparent = false) =>
+        Material(name, () => new Material(name)
+        {
+            Color = color,
+            Smoothness = smoothness,
+            Metallic = metallic,
+            Emission = emission ?? Color.Black,
+            Transparent = transparent,
+        });
+
+    public static Material GemMaterial(string name, Color color, bool transparent = false) =>
+        Material(name, () =>
+        {
+            var m = new Material(name, ShaderKind.Gem) { Color = color, Transparent = transparent, Smoothness = 0.9f };
+            m.SetColor("_GemColor", color);
+            return m;
+        });
+
+    public static Color GradeColor(DiamondValue v) => v switch
+    {
+        DiamondValue.Emerald => Emerald,
+        DiamondValue.Diamond => DiamondBlue,
+        DiamondValue.Coal => Coal,
+        DiamondValue.Uranium => Uranium,
+        _ => Ruby,
+    };
+
+    public static MeshRenderer Draw(SceneObject o, Mesh mesh, Material material)
+    {
+        var r = o.GetComponent<MeshRenderer>() ?? o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    public static SceneObject Piece(World w, Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3? scale = null, Vector3? euler = null)
+    {
+        var o = w.CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        if (scale is { } s) o.Transform.LocalScale = s;
+        if (euler is { } e) o.Transform.LocalRotation = Mathf.Euler(e);
+        Draw(o, mesh, material);
+        return o;
+    }
+}
+
+/// <summary>
+/// The drawn look of a gem: a rough brown rock while dirty, an uncut translucent crystal while raw,
+/// a faceted cut in the grade's colour once refined, with mud patches, polish and the real badge on
+/// the gem's own materials.
+/// </summary>
+public sealed class GemLook : Component
+{
+    private DiamondBehaviour? m_Gem;
+    private int m_SeenVersion = -1;
+    private DiamondValue m_SeenValue = (DiamondValue)(-1);
+    private readonly List<MeshRenderer> m_Renderers = new();
+
+    protected override void Start()
+    {
+        m_Gem = GetComponent<DiamondBehaviour>();
+        if (m_Gem == null) return;
+        m_Renderers.Clear();
+        Collect(m_Gem.m_FakeRawDiamond);
+        foreach (var cut in m_Gem.GemTypes) Collect(cut);
+    }
+
+    private void Collect(SceneObject? model)
+    {
+        if (model == null) return;
+        var list = model.GetComponentsInChildren<MeshRenderer>(true);
+        m_Renderers.AddRange(list);
+    }
+
+    protected override void LateUpdate()
+    {
+        var gem = m_Gem;
+        if (gem == null) return;
+        var s = gem.Surface;
+        if (s.Version == m_SeenVersion && gem.Value == m_SeenValue) return;
+        m_SeenVersion = s.Version;
+        m_SeenValue = gem.Value;
+        var color = RunnerArt.GradeColor(gem.Value);
+        float mud = s.Mud > 0f || s.RawMaterial == 1 ? 1f : 0f;
+        float polish = s.Polish > 0f || s.RawMaterial == 2 ? 1f : 0.55f;
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            // The gem's own copy: the template's material and the other gems stay as they are.
+            var m = m_Renderers[i].Material;
+            m.SetColor("_GemColor", color);
+            m.Color = color;
+            m.SetFloat("_Polish", polish);
+            m.SetFloat("_MUD", mud);
+            m.SetFloat("_Mud", mud);
+            m.SetFloat("_Real", s.Real);
+            m.SetFloat("_Mutate", gem.IsUranium ? 0.6f : 0f);
+        }
+    }
+
+    /// <summary>Builds the gem's models under the holders the gem already has.</summary>
+    public static void BuildModels(World w, DiamondBehaviour d)
+    {
+        var rock = RunnerArt.Mesh("GemRock", () => GemMeshes.Rock(3, 0.42f));
+        var crystal = RunnerArt.Mesh("GemCrystal", () => GemMeshes.Crystal(5));
+        var dirt = RunnerArt.Lit("GemDirt", RunnerArt.Dirt, 0.08f);
+        var start = RunnerArt.GradeColor(d.IsCoal ? DiamondValue.Coal : d.IsUranium ? DiamondValue.Uranium : DiamondValue.Ruby);
+        var rawMaterial = RunnerArt.GemMaterial("GemRaw" + start, start.WithAlpha(0.72f), transparent: true);
+        var cutMaterial = RunnerArt.GemMaterial("GemCut" + start, start);
+        var shard = RunnerArt.Mesh("GemShard", () => Primitives.Cone(0.08f, 0.14f, 5));
+
+        if (d.m_FakeDirtyDiamond != null) RunnerArt.Draw(d.m_FakeDirtyDiamond, rock, dirt);
+        if (d.m_FakeRawDiamond != null)
+        {
+            RunnerArt.Draw(d.m_FakeRawDiamond, crystal, rawMaterial);
+            d.m_FakeRawDiamond.Transform.LocalScale = new Vector3(0.34f);
+        }
+        for (int i = 0; i < d.GemTypes.Length; i++)
+        {
+            var cut = d.GemTypes[i];
+            if (cut == null) continue;
+            var mesh = RunnerArt.Mesh("GemCut" + i, () => GemMeshes.Build((GemCut)i));
+            RunnerArt.Draw(cut, mesh, cutMaterial);
+            cut.Transform.LocalScale = new Vector3(0.4f);
+            cut.Transform.LocalRotation = Mathf.Euler(-25f, 0f, 0f);
+        }
+        Shards(w, d.m_DirtyDiamond, shard, dirt);
+        Shards(w, d.m_RawDiamond, shard, rawMaterial);
+        Shards(w, d.m_RefinedDiamond, shard, cutMaterial);
+
+        var gold = RunnerArt.Lit("JewelGold", RunnerArt.Gold, 0.85f, 0.9f);
+        var band = RunnerArt.Mesh("JewelBand", () => Primitives.Torus(0.22f, 0.045f, 28, 10));
+        var hoop = RunnerArt.Mesh("JewelHoop", () => Primitives.Torus(0.12f, 0.025f, 24, 8));
+        var chain = RunnerArt.Mesh("JewelChain", () => Primitives.Torus(0.34f, 0.02f, 36, 6));
+        if (d.m_Ring != null) Jewel(w, d.m_Ring, band, gold, new Vector3(0f, -0.18f, 0f), new Vector3(90f, 0f, 0f), 1f, d);
+        if (d.m_Bracelet != null) Jewel(w, d.m_Bracelet, band, gold, new Vector3(0f, -0.2f, 0f), new Vector3(90f, 0f, 0f), 1.5f, d);
+        if (d.m_Earring != null) Jewel(w, d.m_Earring, hoop, gold, new Vector3(0f, 0.2f, 0f), Vector3.Zero, 1f, d);
+        if (d.m_Necklace != null) Jewel(w, d.m_Necklace, chain, gold, new Vector3(0f, 0.25f, 0f), new Vector3(20f, 0f, 0f), 1f, d);
+
+        if (d.m_CertifiedImage != null)
+        {
+            var badge = RunnerArt.Lit("RealBadge", Color.FromHex("#4CD964"), 0.6f, 0f, Color.FromHex("#1E6B34"));
+            RunnerArt.Draw(d.m_CertifiedImage, RunnerArt.Mesh("Badge", () => Primitives.Cylinder(0.08f, 0.03f, 16)), badge);
+            d.m_CertifiedImage.Transform.LocalPosition = new Vector3(0.1f, 0.18f, -0.08f);
+            d.m_CertifiedImage.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
+        }
+        if (d.m_ShinePs != null)
+        {
+            var sparkle = RunnerArt.Lit("Sparkle", Color.White, 1f, 0f, Color.FromHex("#CFF6FF"));
+            var dot = RunnerArt.Mesh("SparkleDot", () => Primitives.Sphere(0.04f, 6, 8));
+            for (int i = 0; i < 5; i++)
+            {
+                float a = i * MathF.Tau / 5f;
+                RunnerArt.Piece(w, d.m_ShinePs.Transform, "Spark" + i, dot, sparkle, new Vector3(MathF.Cos(a) * 0.3f, 0.15f + 0.08f * (i % 2), MathF.Sin(a) * 0.3f));
+            }
+        }
+        if (d.m_MudPs != null)
+        {
+            var mud = RunnerArt.Lit("MudBlob", Color.FromHex("#5C3A1E"), 0.2f);
+            var blob = RunnerArt.Mesh("MudBlob", () => Primitives.Sphere(0.07f, 6, 8));
+            for (int i = 0; i < 4; i++)
+            {
+                float a = i * MathF.Tau / 4f + 0.4f;
+                RunnerArt.Piece(w, d.m_MudPs.Transform, "Blob" + i, blob, mud, new Vector3(MathF.Cos(a) * 0.28f, 0.05f, MathF.Sin(a) * 0.28f), new Vector3(1f, 0.5f, 1f));
+            }
+        }
+    }
+
+    private static void Shards(World w, SceneObject? holder, Mesh shard, Material material)
+    {
+        if (holder == null) return;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            var p = RunnerArt.Piece(w, holder.Transform, "Shard" + i, shard, material,
+                new Vector3(MathF.Cos(a) * 0.18f, 0.05f * i, MathF.Sin(a) * 0.18f), null, new Vector3(40f * i, 72f * i, 20f));
+            p.SetActive(true);
+        }
+    }
+
+    private static void Jewel(World w, SceneObject holder, Mesh mesh, Material gold, Vector3 position, Vector3 euler, float scale, DiamondBehaviour d)
+    {
+        var setting = RunnerArt.Piece(w, holder.Transform, "Setting", mesh, gold, position, new Vector3(scale), euler);
+        // The set stone: the gem's first cut, shown inside the form.
+        var stone = d.GemTypes.Length > 0 ? d.GemTypes[0] : null;
+        if (stone?.GetComponent<MeshRenderer>() is { } r && r.Mesh != null && r.SharedMaterial != null)
+            RunnerArt.Piece(w, holder.Transform, "Stone", r.Mesh, r.SharedMaterial, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f));
+        _ = setting;
+    }
+}
+
+/// <summary>The drawn look of a track object, chosen by its tag: plain, clean shapes in the game's colours.</summary>
+public sealed class TrackObjectLook : Component
+{
+    // A copy of a track object already carries its look.
+    protected override void Awake()
+    {
+        if (Transform.Find("Look") == null) Build(World, SceneObject);
+    }
+
+    public static void Build(World w, SceneObject o)
+    {
+        var t = w.CreateObject("Look", o.Transform).Transform;
+        var box = RunnerArt.Mesh("UnitBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 3));
+        var flat = RunnerArt.Mesh("UnitPlane", () => Primitives.Plane(1f, 1f));
+        var post = RunnerArt.Mesh("Post", () => Primitives.Cylinder(0.5f, 1f, 16));
+        var size = o.GetComponent<BoxCollider>()?.Size ?? Vector3.One;
+        float half = size.X / 2f;
+        switch (o.Tag)
+        {
+            case "Press":
+            {
+                var steel = RunnerArt.Lit("PressSteel", Color.FromHex("#8D99AE"), 0.7f, 0.6f);
+                var red = RunnerArt.Lit("PressRed", Color.FromHex("#FF4D4D"), 0.4f);
+                RunnerArt.Piece(w, t, "PillarL", box, steel, new Vector3(-half - 0.15f, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.6f));
+                RunnerArt.Piece(w, t, "PillarR", box, steel, new Vector3(half + 0.15f, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.6f));
+                RunnerArt.Piece(w, t, "Head", box, red, new Vector3(0f, 1.35f, 0f), new Vector3(size.X + 0.6f, 0.3f, 0.6f));
+                RunnerArt.Piece(w, t, "Plate", box, steel, new Vector3(0f, 1.05f, 0f), new Vector3(size.X, 0.15f, 0.5f));
+                break;
+            }
+            case "Laser": case "LaserPear": case "LaserEmerald": case "LaserHeart": case "LaserTrillant": case "LaserPrincess":
+            {
+                var beamColor = o.Tag switch
+                {
+                    "LaserPear" => Color.FromHex("#FF9F1C"), "LaserEmerald" => Color.FromHex("#17B978"),
+                    "LaserHeart" => Color.FromHex("#FF4DA6"), "LaserTrillant" => Color.FromHex("#2EC4F1"),
+                    "LaserPrincess" => Color.FromHex("#B15CFF"), _ => Color.FromHex("#FF2E2E"),
+                };
+                var beam = RunnerArt.Lit("Beam" + o.Tag, beamColor.WithAlpha(0.8f), 1f, 0f, beamColor, transparent: true);
+                var dark = RunnerArt.Lit("LaserPost", Color.FromHex("#2B2D42"), 0.6f, 0.4f);
+                RunnerArt.Piece(w, t, "PostL", post, dark, new Vector3(-half - 0.15f, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
+                RunnerArt.Piece(w, t, "PostR", post, dark, new Vector3(half + 0.15f, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
+                for (int i = 0; i < 3; i++)
+                    RunnerArt.Piece(w, t, "Beam" + i, box, beam, new Vector3(0f, 0.3f + 0.3f * i, 0f), new Vector3(size.X + 0.3f, 0.04f, 0.04f));
+                break;
+            }
+            case "Shine":
+            {
+                var pool = RunnerArt.Lit("ShinePool", Color.FromHex("#7FE3FF").WithAlpha(0.7f), 0.95f, 0f, Color.FromHex("#1E5E73"), transparent: true);
+                var sparkle = RunnerArt.Lit("ShineSpark", Color.White, 1f, 0f, Color.White);
+                var dot = RunnerArt.Mesh("ShineDot", () => Primitives.Sphere(0.06f, 6, 8));
+                RunnerArt.Piece(w, t, "Pool", flat, pool, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 1f, size.Z));
+                for (int i = 0; i < 8; i++)
+                    RunnerArt.Piece(w, t, "Spark" + i, dot, sparkle, new Vector3((i % 4 - 1.5f) * size.X / 4.5f, 0.15f + 0.1f * (i % 3), (i / 4 - 0.5f) * size.Z / 2.5f));
+                break;
+            }
+            case "Mud":
+            {
+                var mud = RunnerArt.Lit("MudPool", Color.FromHex("#6B4423"), 0.15f);
+                var blob = RunnerArt.Mesh("MudLump", () => Primitives.Sphere(0.2f, 8, 10));
+                RunnerArt.Piece(w, t, "Pool", flat, mud, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 1f, size.Z));
+                for (int i = 0; i < 5; i++)
+                    RunnerArt.Piece(w, t, "Lump" + i, blob, mud, new Vector3((i - 2) * size.X / 5.5f, 0f, (i % 2 - 0.5f) * size.Z / 2f), new Vector3(1f, 0.35f, 1f));
+                break;
+            }
+            case "Upgrade":
+            {
+                var arch = RunnerArt.Lit("UpgradeArch", Color.FromHex("#B15CFF"), 0.6f, 0.2f, Color.FromHex("#3A1466"));
+                RunnerArt.Piece(w, t, "PostL", box, arch, new Vector3(-half - 0.15f, 0.8f, 0f), new Vector3(0.25f, 1.6f, 0.25f));
+                RunnerArt.Piece(w, t, "PostR", box, arch, new Vector3(half + 0.15f, 0.8f, 0f), new Vector3(0.25f, 1.6f, 0.25f));
+                RunnerArt.Piece(w, t, "Top", box, arch, new Vector3(0f, 1.65f, 0f), new Vector3(size.X + 0.55f, 0.25f, 0.25f));
+                break;
+            }
+            case "Obstacle":
+            {
+                var red = RunnerArt.Lit("ObstacleRed", Color.FromHex("#FF4D4D"), 0.4f);
+                var white = RunnerArt.Lit("ObstacleWhite", Color.White, 0.4f);
+                RunnerArt.Piece(w, t, "Block", box, red, Vector3.Zero, size);
+                RunnerArt.Piece(w, t, "Stripe", box, white, new Vector3(0f, 0.1f, 0f), new Vector3(size.X + 0.02f, 0.18f, size.Z + 0.02f));
+                break;
+            }
+            case "EmptyArea":
+            {
+                var hole = RunnerArt.Lit("Hole", Color.FromHex("#1B1B2F"), 0f);
+                RunnerArt.Piece(w, t, "Hole", flat, hole, new Vector3(0f, 0.015f, 0f), new Vector3(size.X, 1f, size.Z));
+                break;
+            }
+            case "LevelEnd":
+            {
+                var white = RunnerArt.Lit("FinishWhite", Color.White, 0.5f);
+                var dark = RunnerArt.Lit("FinishDark", Color.FromHex("#2B2D42"), 0.5f);
+                var banner = RunnerArt.Lit("FinishBanner", Color.FromHex("#FFC93C"), 0.5f, 0f, Color.FromHex("#4A3200"));
+                float w2 = size.X - 1.6f;
+                for (int i = 0; i < 12; i++)
+                    RunnerArt.Piece(w, t, "Check" + i, flat, (i % 2 == 0) ? white : dark,
+                        new Vector3(-w2 / 2f + (i % 6 + 0.5f) * w2 / 6f, 0.02f, (i / 6 - 0.5f) * 0.35f), new Vector3(w2 / 6f, 1f, 0.35f));
+                RunnerArt.Piece(w, t, "PostL", post, white, new Vector3(-w2 / 2f - 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f));
+                RunnerArt.Piece(w, t, "PostR", post, white, new Vector3(w2 / 2f + 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f));
+                var top = RunnerArt.Piece(w, t, "Banner", box, banner, new Vector3(0f, 2.3f, 0f), new Vector3(w2 + 0.6f, 0.45f, 0.1f));
+                _ = top;
+                var label = w.CreateObject("FinishText", t);
+                label.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.08f);
+                var text = label.AddComponent<WorldText>();
+                text.Text = "FINISH";
+                text.Size = 0.35f;
+                break;
+            }
+        }
+    }
+}
+

@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+using Gemline.Engine;
+
+namespace Gemline.Game;
+
+/// <summary>The runner's components that content files may name.</summary>
+public static class RunnerComponents
+{
+    // Registered as soon as the game's code loads, so every template source can read them.
+#pragma warning disable CA2255 // a library's own registration at load is what we want here
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Initialize() => RegisterAll(ComponentRegistry.Shared);
+
+    public static void RegisterAll(ComponentRegistry components)
+    {
+        components.Register<DiamondBehaviour>();
+        components.Register<GemLook>();
+        components.Register<TrackObjectLook>();
+        components.Register<FinishLineBehaviour>();
+        components.Register<PlaceholderEnd>();
+        components.Register<Door>();
+        components.Register<UpgradeDoor>();
+        components.Register<RampObstacle>();
+        components.Register<SwipeController>();
+    }
+}

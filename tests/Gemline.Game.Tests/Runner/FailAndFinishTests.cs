@@ -1,0 +1,294 @@
+using System.Numerics;
+using Events;
+using Gemline.Engine;
+using Gemline.Game;
+
+namespace Gemline.Game.Tests.Runner;
+
+/// <summary>A customer with a table and gem targets, as the store's customers will be.</summary>
+public sealed class FixtureCustomer : CustomerBehaviour, IServedCustomer, ISetUpCustomer
+{
+    public readonly List<Transform> Targets = new();
+    public readonly List<int> Reactions = new();
+    public readonly List<(int Price, float Multiplier, int Rewarded, int Index)> Setups = new();
+    public bool HasTable => true;
+    public float Multiplier { get; set; } = 1f;
+    public IReadOnlyList<Transform> GemTargets => Targets;
+    public void React(bool positive, int index) => Reactions.Add(index);
+    public void Setup(int price, float multiplier, int rewardedCount, int index) => Setups.Add((price, multiplier, rewardedCount, index));
+    public void Setup(int index) => Setups.Add((0, 0f, 0, index));
+}
+
+public class FailAndFinishTests
+{
+    private static FinishLineBehaviour Finish(RunnerFixture f, float z, params CustomerBehaviour[] customers)
+    {
+        var line = f.Place(() => TrackBuilder.FinishLine(f.World, f.Level, z));
+        line.m_Customers = customers;
+        return line;
+    }
+
+    [Fact]
+    public void AHitWithAnEmptyStackFailsTheRunAndTheObstacleIsPutAway()
+    {
+        var f = new RunnerFixture();
+        var obstacle = f.Place(() => TrackBuilder.Obstacle(f.World, f.Level, 6f, 0f));
+        f.Tap();
+        f.RunTo(7f, 200);
+        Assert.Equal(1, f.Host.GameOverCalls);
+        Assert.Equal(GameState.GameOver, f.Host.State);
+        Assert.False(obstacle.ActiveSelf);
+    }
+
+    [Fact]
+    public void AHoleWithGemsOnlyMirrorsTheHandAndWithoutGemsFails()
+    {
+        var f = new RunnerFixture();
+        f.Gem(2f);
+        f.Tap();
+        f.RunTo(4f);
+        Assert.Equal(1, f.Stack);
+        var p = f.Player.Transform.Position;
+        f.Player.Transform.Position = new Vector3(0.9f, p.Y, p.Z);
+        var hole = f.World.CreateObject("Hole");
+        hole.Tag = "EmptyArea";
+        f.Player.Contact(hole.AddComponent<BoxCollider>());
+        Assert.Equal(-0.9f, f.Player.Transform.Position.X, 4);
+        Assert.Equal(0, f.Host.GameOverCalls);
+
+        var g = new RunnerFixture();
+        g.Place(() => TrackBuilder.Hole(g.World, g.Level, 6f, 0f, 2f));
+        g.Tap();
+        g.RunTo(7f, 200);
+        Assert.Equal(1, g.Host.GameOverCalls);
+    }
+
+    [Fact]
+    public void ALastGemLostInAHoleFailsTheRun()
+    {
+        var f = new RunnerFixture();
+        var gem = f.Gem(2f);
+        f.Place(() => TrackBuilder.Hole(f.World, f.Level, 8f, 0f, 2f));
+        f.Tap();
+        f.RunTo(8f);
+        Assert.True(gem.IsFalling);
+        Assert.Equal(1, f.Host.GameOverCalls);
+    }
+
+    [Fact]
+    public void ContinueGivesThreeRefinedGiftsAndBlinksWhileHazardsAreIgnored()
+    {
+        var f = new RunnerFixture();
+        f.Place(() => TrackBuilder.Obstacle(f.World, f.Level, 6f, 0f));
+        f.Tap();
+        f.RunTo(7f, 200);
+        Assert.Equal(GameState.GameOver, f.Host.State);
+        f.Host.State = GameState.Playing;
+        f.Player.ContinuePlaying();
+        f.World.Step();
+        Assert.Equal(3, f.Stack);
+        Assert.All(f.Player.Stack, d => Assert.Equal(DiamondType.Refined, d.Type));
+        Assert.Equal(3 * 30, f.Player.Money);
+        Assert.True(f.Player.IsInvulnerable);
+        Assert.False(f.Player.HandVisible);
+        f.World.Step(20);
+        Assert.True(f.Player.HandVisible);
+        f.World.Step(45);
+        Assert.False(f.Player.IsInvulnerable);
+        Assert.True(f.Player.HandVisible);
+    }
+
+    [Fact]
+    public void AContinueWithNoGiftStillMakesTheHandIgnoreHazardsForAWhile()
+    {
+        var f = new RunnerFixture(setup: h => h.ContinueButtonDiamondCount = 0);
+        f.Place(() => TrackBuilder.Obstacle(f.World, f.Level, 3f, 0f));
+        f.Player.ContinuePlaying();
+        f.Tap();
+        f.RunTo(4f, 100);
+        Assert.Equal(0, f.Stack);
+        Assert.Equal(0, f.Host.GameOverCalls);
+    }
+
+    [Fact]
+    public void AnInvulnerableHandAndItsGiftsStillCrossTheFinishLine()
+    {
+        var f = new RunnerFixture(setup: h => h.ContinueButtonVulnerableTime = 5);
+        var line = Finish(f, 8f);
+        f.World.Step(); // the hand reads its invulnerable time at start
+        f.Player.VulnerableTime = 5f;
+        f.Player.ContinuePlaying();
+        f.Tap();
+        f.RunTo(9f, 300);
+        Assert.True(f.Player.IsInvulnerable);
+        Assert.True(line.Ended);
+        Assert.True(f.Player.LevelEndReached);
+        Assert.All(f.Player.Stack, d => Assert.True(d.m_DiamondReachedEnd));
+    }
+
+    [Fact]
+    public void TheFinishLineThrowsAwayUnrefinedGemsToAlternatingSides()
+    {
+        var f = new RunnerFixture();
+        for (int i = 0; i < 3; i++) f.Gem(2f + i * 0.6f);
+        var line = Finish(f, 10f);
+        bool firstSide = line.IsRight;
+        var sides = new List<bool>();
+        EventManager.DiamondThrownAwayEvent.AddListener(d => sides.Add(d.DiamondBehaviour!.m_IsFinishingLineRight));
+        f.Tap();
+        f.RunTo(12f);
+        f.World.Step(2);
+        Assert.Equal(0, f.Stack);
+        Assert.Equal(0, f.Player.Money);
+        Assert.Equal(new[] { firstSide, !firstSide, firstSide }, sides);
+    }
+
+    [Fact]
+    public void CrossingTwiceRaisesTheLevelEndOnce()
+    {
+        var f = new RunnerFixture();
+        var line = Finish(f, 5f);
+        int ends = 0, serves = 0;
+        EventManager.LevelEndReachedEvent.AddListener(() => ends++);
+        EventManager.ServeButtonReadyEvent.AddListener(_ => serves++);
+        f.Tap();
+        f.RunTo(6f);
+        f.Player.Transform.Position = new Vector3(0f, 0f, 3f);
+        f.RunTo(6f);
+        Assert.Equal(1, ends);
+        Assert.Equal(1, serves);
+        Assert.True(line.Ended);
+    }
+
+    [Fact]
+    public void WithNoCustomersTheHandRunsOnToTheEndInsteadOfStandingInAnEmptyStore()
+    {
+        var f = new RunnerFixture();
+        Finish(f, 5f);
+        var end = f.Place(() => TrackBuilder.EndStop(f.World, f.Level, 12f));
+        f.Tap();
+        f.RunTo(13f, 400);
+        f.World.Step(120);
+        Assert.True(f.Player.AtEnd);
+        Assert.Equal(1, f.Host.ProgressCalls);
+        Assert.Equal(GameState.LevelPassed, f.Host.State);
+        Assert.True(end.m_Done);
+    }
+
+    [Fact]
+    public void AShortWatchedCountListDoesNotBreakTheCustomerSetUp()
+    {
+        var f = new RunnerFixture(setup: h => h.GemStore = (new List<int> { 100, 200, 300 }, new List<float> { 1f, 1.5f, 2f }, new List<int> { 4 }));
+        var customers = new CustomerBehaviour[3];
+        for (int i = 0; i < 3; i++) customers[i] = f.World.CreateObject("Customer" + i).AddComponent<FixtureCustomer>();
+        Finish(f, 30f, customers);
+        f.World.Step();
+        var setups = customers.Select(c => ((FixtureCustomer)c).Setups.Single()).ToList();
+        Assert.Equal((100, 1f, 4, 0), setups[0]);
+        Assert.Equal((300, 2f, 0, 2), setups[2]);
+    }
+
+    [Fact]
+    public void ServingSevenGemsToFourTargetsSendsTheFourNearestTheHand()
+    {
+        var f = new RunnerFixture(setup: h => h.LastOpenedCustomerIndex = 1);
+        for (int i = 0; i < 7; i++) f.Gem(2f + i * 0.6f).Type = DiamondType.Refined;
+        var c1 = f.World.CreateObject("CustomerA").AddComponent<FixtureCustomer>();
+        var c2 = f.World.CreateObject("CustomerB").AddComponent<FixtureCustomer>();
+        c2.Multiplier = 2f;
+        foreach (var (c, x) in new[] { (c1, -2f), (c2, 2f) })
+            for (int j = 0; j < 2; j++)
+            {
+                var t = f.World.CreateObject("Target", c.Transform).Transform;
+                t.Position = new Vector3(x, 0.5f, 30f + j);
+                c.Targets.Add(t);
+            }
+        Finish(f, 12f, c1, c2);
+        f.Tap();
+        f.RunTo(13f);
+        Assert.Equal(7, f.Stack);
+        var nearest = f.Player.Stack.Take(4).ToList();
+        var kept = f.Player.Stack.Skip(4).ToList();
+        f.World.Step(30);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        int before = f.Player.Money;
+        var sales = new List<int>();
+        EventManager.MoneyAddedEvent.AddListener(d => { if (d.AtEnd) sales.Add(d.Money); });
+        EventManager.ServeButtonPressedEvent.Raise();
+        Assert.Equal(3, f.Stack);
+        Assert.Equal(kept, f.Player.Stack.ToList());
+        f.World.Step(100);
+        // Sold: 2 × 10 at ×1 and 2 × 10 at ×2, added to the counter.
+        Assert.Equal(new[] { 10, 10, 20, 20 }, sales.OrderBy(x => x));
+        Assert.Equal(before + 20 + 40, f.Player.Money);
+        Assert.Equal(new[] { 0, 1 }, c1.Reactions);
+        Assert.Equal(new[] { 0, 1 }, c2.Reactions);
+        Assert.All(nearest, d => Assert.True(d.Transform.Position.Z >= 29.9f));
+        // Leaving the store banks the counter as the level's money.
+        Assert.Equal(f.Player.Money, f.Player.EndMoney);
+        Assert.Equal(2f * f.Player.MaxSpeed, f.Player.ForwardSpeed, 3);
+    }
+
+    [Fact]
+    public void APressJustBeforeTheFinishDoesNotSendTheHandOutOfTheStoreBeforeServing()
+    {
+        var f = new RunnerFixture();
+        f.Gem(2f).Type = DiamondType.Refined;
+        var c = f.World.CreateObject("Customer").AddComponent<FixtureCustomer>();
+        var t = f.World.CreateObject("Target", c.Transform).Transform;
+        t.Position = new Vector3(1f, 0.5f, 20f);
+        c.Targets.Add(t);
+        Finish(f, 10f, c);
+        f.Tap();
+        f.RunTo(9.5f);
+        // A press right at the line: its speeding-up would come a second later, inside the store.
+        EventManager.PressEvent.Raise();
+        f.RunTo(11f, 200);
+        f.World.Step(120);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        Assert.False(f.Player.CanSpeedUp);
+        Assert.Equal(1, f.Stack);
+    }
+
+    [Fact]
+    public void TheSpeedingUpOfASetBackIsCancelledAtThePlatformEnd()
+    {
+        var f = new RunnerFixture();
+        f.Tap();
+        f.World.Step(60);
+        f.Player.SetBack();
+        EventManager.PlatformEndReached.Raise();
+        f.World.Step(60);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        Assert.False(f.Player.CanSpeedUp);
+    }
+
+    [Fact]
+    public void TapAndHoldWithAnEmptyStackDoesNotStallAtTheFinish()
+    {
+        var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
+        Finish(f, 6f);
+        f.Press();
+        f.RunTo(7f, 300);
+        f.Release();
+        float z = f.Player.Transform.Position.Z;
+        f.World.Step(30);
+        Assert.True(f.Player.Transform.Position.Z > z + 1f);
+    }
+
+    [Fact]
+    public void SteeringGivenToTheCentreByARampComesBackWhenTheHandMissesIt()
+    {
+        var f = new RunnerFixture();
+        var gem = f.Gem(2f);
+        f.Tap();
+        f.RunTo(4f);
+        // Only the gem touches the ramp.
+        var ramp = f.World.CreateObject("Ramp");
+        ramp.Tag = "Ramp";
+        gem.Contact(ramp.AddComponent<BoxCollider>());
+        Assert.True(f.Player.Overridden);
+        f.World.Step(90);
+        Assert.False(f.Player.Overridden);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Gemline.Engine;
+using Gemline.Game;
+using Kestrum;
+
+namespace Gemline.Game.Tests.Runner;
+
+/// <summary>The whole game, headless: boot, the start screen, the run, the finish and the next level.</summary>
+public sealed class GameFixture
+{
+    public readonly World World;
+
+    public GameFixture(int seed = 5)
+    {
+        World = new World(seed);
+        var options = new GameOptions { NoRemoteConfig = true, Seed = seed };
+        RunnerScene.Apply(options);
+        GameBoot.Register(World, options);
+        GameBoot.Start(World);
+        World.Step(5);
+    }
+
+    public GameManager Gm => GameManager.Instance!;
+    public PlayerBehaviour Player => World.FindObjectOfType<PlayerBehaviour>()!;
+    public GuiManager Gui => GuiManager.Instance!;
+}
+
+public class GameFlowTests
+{
+    [Fact]
+    public void TapToStartRunsTheHandAndTheFinishEndsTheLevelThenNextLoadsLevelTwo()
+    {
+        var g = new GameFixture();
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+        Assert.Equal("LEVEL 01", g.World.Ui.GetText("LevelText"));
+        Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
+        Assert.Equal(GameState.Playing, g.Gm.GameState);
+        g.World.Step(30);
+        Assert.True(g.Player.Transform.Position.Z > 1f);
+        // Run straight down the middle: the level's first line of gems joins the chain.
+        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        Assert.True(PlayerBehaviour.MaxStackEver >= 5);
+        Assert.True(PlayerBehaviour.LevelEndReachedEver);
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
+        Assert.Equal(2, Registry.CurrentLevelNo);
+        Assert.True(g.World.Ui.Click(GuiBuilder.NextButtonName));
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+        // Without a configuration the level order holds level 1 alone, so it comes round again.
+        Assert.Equal("LEVEL 02", g.World.Ui.GetText("LevelText"));
+        Assert.Equal(0f, g.Player.Transform.Position.Z);
+        Assert.Equal(200, Registry.CoinCount);
+    }
+
+    [Fact]
+    public void AutoplayPassesALevelThroughTheSameInputAndButtons()
+    {
+        var g = new GameFixture();
+        var bot = new AutoplayBot(g.World);
+        for (int i = 0; i < 3600; i++)
+        {
+            bot.Tick();
+            g.World.Step();
+        }
+        var report = new Dictionary<string, object?>();
+        RunnerReport.AddTo(report);
+        Assert.True((int)report["maxStack"]! >= 5);
+        Assert.True((bool)report["levelEndReached"]!);
+        Assert.True(g.Gm.LevelsPassedCount >= 1);
+        Assert.Equal(200, Registry.CoinCount);
+    }
+
+    [Fact]
+    public void TheFirstStartGrantsTheInitialMoneyOnceAndKeepsItStored()
+    {
+        var g = new GameFixture();
+        Assert.Equal(200, g.Gui.TotalMoney);
+        Assert.Equal("200", g.World.Ui.GetText("CoinCountText"));
+        Assert.True(Registry.EarnedInitialMoney);
+        Assert.Equal(200, Registry.CoinCount);
+    }
+
+    [Fact]
+    public void AZeroRewardMovesTheLevelPassedFlowOnAtOnceAndAPositiveOneWhenTheCoinsLand()
+    {
+        var g = new GameFixture();
+        var panel = g.Gui.LevelPassedPanel!.GetComponent<StandInLevelPassedPanel>()!;
+        g.Gui.UpdateTotalMoney(0, false, Vector3.Zero, true, true, true, false);
+        Assert.Equal(1, panel.Progressed);
+        g.Gui.UpdateTotalMoney(50, false, Vector3.Zero, true, true, true, false);
+        Assert.Equal(1, panel.Progressed);
+        Assert.True(g.Gm.WaitingForReward);
+        g.World.StepSeconds(1.0f);
+        Assert.Equal(1, panel.Progressed);
+        g.World.StepSeconds(0.2f);
+        Assert.Equal(2, panel.Progressed);
+        Assert.False(g.Gm.WaitingForReward);
+        Assert.Equal(250, Registry.CoinCount);
+    }
+
+    [Fact]
+    public void ANegativeCountNeverFliesCoinsAndPaymentsFlyOneAtATime()
+    {
+        var g = new GameFixture();
+        g.World.Step(60);
+        g.Gui.UpdateTotalMoney(-30, false, Vector3.Zero, false, true, false, false);
+        Assert.Equal(0, g.Gui.FlyingCoins);
+        g.Gui.UpdateTotalMoney(-10, true, new Vector3(0, 0, 5), false, true, false, true);
+        g.Gui.UpdateTotalMoney(-10, true, new Vector3(0, 0, 5), false, true, false, true);
+        Assert.Equal(1, g.Gui.FlyingCoins);
+        g.World.StepSeconds(0.15f);
+        g.Gui.UpdateTotalMoney(-10, true, new Vector3(0, 0, 5), false, true, false, true);
+        Assert.Equal(2, g.Gui.FlyingCoins);
+        Assert.Equal(140, Registry.CoinCount);
+    }
+
+    [Fact]
+    public void TheFrameRateTextTogglesOnTheTenthQuickTapOnly()
+    {
+        var g = new GameFixture();
+        for (int i = 0; i < 9; i++) { g.Gui.OnFpsButtonPressed(); g.World.Step(); }
+        Assert.False(g.Gui.FpsVisible);
+        g.Gui.OnFpsButtonPressed();
+        Assert.True(g.Gui.FpsVisible);
+        g.World.Step(10);
+        Assert.EndsWith(" FPS", g.World.Ui.GetText("FpsText"));
+        for (int i = 0; i < 5; i++) { g.Gui.OnFpsButtonPressed(); g.World.Step(); }
+        g.World.StepSeconds(0.5f);
+        for (int i = 0; i < 9; i++) { g.Gui.OnFpsButtonPressed(); g.World.Step(); }
+        Assert.True(g.Gui.FpsVisible);
+    }
+
+    [Fact]
+    public void AContinueAfterGameOverResumesTheRunWithTheGiftGems()
+    {
+        var g = new GameFixture();
+        g.World.Ui.Click(GuiBuilder.StartButtonName);
+        g.World.Step(20);
+        g.Gm.GameOver();
+        Assert.Equal(GameState.GameOver, g.Gm.GameState);
+        g.Gm.ContinuePlaying();
+        g.World.Step();
+        Assert.Equal(GameState.Playing, g.Gm.GameState);
+        Assert.Equal(3, g.Player.Stack.Count);
+        Assert.All(g.Player.Stack, d => Assert.Equal(DiamondType.Refined, d.Type));
+        Assert.True(g.Player.IsInvulnerable);
+    }
+
+    [Fact]
+    public void TheSettingsOpenAndCloseAndTheRunWaitsWhileTheyAreOpen()
+    {
+        var g = new GameFixture();
+        Assert.True(g.World.Ui.Click("SettingsButton"));
+        Assert.True(g.Gui.SettingsPanelActive);
+        Assert.False(g.Gui.SettingsButton!.ActiveSelf);
+        Assert.True(g.World.Ui.Click(GuiBuilder.SettingsCloseButtonName));
+        Assert.False(g.Gui.SettingsPanelActive);
+        Assert.True(g.Gui.SettingsButton.ActiveSelf);
+
+        g.World.Ui.Click(GuiBuilder.StartButtonName);
+        g.World.Step(10);
+        g.Gui.OnSettingsPressed();
+        float z = g.Player.Transform.Position.Z;
+        g.World.Step(30);
+        Assert.Equal(z, g.Player.Transform.Position.Z);
+        g.Gui.OnSettingsCloseClicked();
+        g.World.Step(10);
+        Assert.True(g.Player.Transform.Position.Z > z);
+    }
+
+    [Fact]
+    public void ThePanelsFollowTheStateTable()
+    {
+        var g = new GameFixture();
+        var gui = g.Gui;
+        Assert.True(gui.MainMenuPanel!.ActiveSelf);
+        Assert.True(gui.SettingsButton!.ActiveSelf);
+        Assert.False(gui.RestartButton!.ActiveSelf);
+        g.World.Ui.Click(GuiBuilder.StartButtonName);
+        Assert.False(gui.MainMenuPanel.ActiveSelf);
+        Assert.True(gui.PlayPanel!.ActiveSelf);
+        Assert.False(gui.SettingsButton.ActiveSelf);
+        Assert.True(gui.RestartButton.ActiveSelf);
+        g.Gm.GameOver();
+        Assert.True(gui.GameoverPanel!.ActiveSelf);
+        Assert.True(g.World.Ui.Click(GuiBuilder.RestartButtonName));
+        g.World.Step(2);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+        Assert.True(gui.MainMenuPanel.ActiveSelf);
+    }
+}
