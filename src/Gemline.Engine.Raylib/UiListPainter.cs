@@ -136,6 +136,12 @@ internal sealed class UiListPainter
             }
             var f = c.FillRect;
             if (f.Width <= 0f || f.Height <= 0f) return;
+            if (c.Shape == UiShape.RoundedRectangle && MathF.Min(f.Width, f.Height) >= 2f * radius)
+            {
+                // A bar keeps its round ends as it fills.
+                p.RoundedRect(R(f), radius, c.Color, c.OutlineWidth, c.OutlineColor);
+                return;
+            }
             p.BeginClip(R(f));
             p.RoundedRect(rect, radius, c.Color, c.OutlineWidth, c.OutlineColor);
             p.EndClip();
