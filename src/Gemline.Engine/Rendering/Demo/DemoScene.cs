@@ -174,7 +174,7 @@ public static class DemoScene
 
         // A sign on the gate: a world-space canvas that tilts and pulses on tweens.
         var sign = UI.UiFactory.CreateCanvas(world, "GateSign", 0, new Vector2(360, 150), gate.Transform);
-        sign.Transform.LocalPosition = new Vector3(2.1f, 3.0f, -0.4f);
+        sign.Transform.LocalPosition = new Vector3(2.1f, 3.0f, -0.9f);
         sign.Transform.LocalScale = new Vector3(0.0075f);
         var plate = UI.UiFactory.CreateImage(sign.Transform, "Plate", new Vector2(340, 130), Color.FromHex("#FF9F1C"), UI.UiShape.RoundedRectangle);
         plate.CornerRadius = 50;
