@@ -95,6 +95,7 @@ public static class DemoScene
             assets.Register(m.Name, m);
         }
         int n = 0;
+        var gemObjects = new List<SceneObject>();
         for (int row = 0; row < 6; row++)
         {
             for (int col = -1; col <= 1; col++)
@@ -106,10 +107,27 @@ public static class DemoScene
                 g.Transform.LocalScale = new Vector3(1.15f);
                 g.Transform.LocalRotation = Mathf.Euler(-62f, 0f, 0f);
                 Renderer(g, assets.Mesh("Gem/" + cut), assets.Material("Gem/" + color));
+                gemObjects.Add(g);
                 var spin = g.AddComponent<Spin>();
                 spin.Phase = n * 0.37f;
                 spin.DegreesPerSecond = 80f + 10f * (n % 3);
             }
+        }
+
+        // Twinkling stars over the gems.
+        var sparkles = world.CreateObject("Sparkles").AddComponent<Sparkles>();
+        // The nearer rows, where a sparkle is big enough to see.
+        for (int i = 0; i < 12 && i < gemObjects.Count; i++) sparkles.AddGem(gemObjects[i].Transform);
+        var starMesh = Primitives.Star(4, 0.5f, 0.1f);
+        var starMat = new Material("Sparkle", ShaderKind.Unlit) { Color = new Color(1f, 1f, 0.92f, 0.95f), Transparent = true };
+        for (int i = 0; i < 6; i++)
+        {
+            var star = world.CreateObject($"Star{i}", sparkles.Transform);
+            star.Transform.LocalScale = Vector3.Zero;
+            var sr = Renderer(star, starMesh, starMat);
+            sr.Billboard = true;
+            sr.CastShadows = false;
+            sparkles.AddStar(star.Transform, i * 0.12f);
         }
 
         // A dirty stone, coal and a raw crystal by the start.
