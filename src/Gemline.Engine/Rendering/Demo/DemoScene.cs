@@ -78,6 +78,9 @@ public static class DemoScene
             Renderer(line, Primitives.Box(1, 1, 1), stripe);
         }
 
+        // The track never moves: a few big meshes draw faster than many small ones.
+        StaticBatching.Combine(track);
+
         // Gems of every cut in rows across the track.
         var cuts = Enum.GetValues<GemCut>();
         for (int i = 0; i < cuts.Length; i++)
@@ -150,10 +153,11 @@ public static class DemoScene
         // Floating islands either side, to give the sky some depth.
         var rockMat = new Material("Rock") { Color = Color.FromHex("#C9B6FF"), Smoothness = 0.2f };
         var grass = new Material("Grass") { Color = Color.FromHex("#7DDB8A"), Smoothness = 0.2f };
+        var islands = world.CreateObject("Islands");
         for (int i = 0; i < 8; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            var isle = world.CreateObject($"Island{i}");
+            var isle = world.CreateObject($"Island{i}", islands.Transform);
             isle.Transform.Position = new Vector3(side * (8.5f + (i % 3) * 1.6f), -2.2f + (i % 3) * 0.6f, 6f + i * 9f);
             isle.Transform.LocalScale = new Vector3(3.2f, 2.4f, 3.2f);
             Renderer(isle, GemMeshes.Rock(i + 1), rockMat);
@@ -162,6 +166,7 @@ public static class DemoScene
             top.Transform.LocalScale = new Vector3(0.75f, 0.12f, 0.75f);
             Renderer(top, Primitives.Cylinder(0.5f, 1f, 20), grass);
         }
+        StaticBatching.Combine(islands);
 
         // The swinging obstacle: a gate with a pendulum hammer.
         var gateMat = new Material("Obstacle/Frame") { Color = Color.FromHex("#FF9F1C"), Smoothness = 0.6f, Metallic = 0.2f };
