@@ -33,9 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly string m_ContentRoot;
     private readonly List<DrawItem> m_Opaque = new();
     private readonly List<DrawItem> m_Transparent = new();
-    // Opaque front to back, so the depth test throws away hidden pixels before they are shaded.
+    // Opaque by shader (each switch costs), then front to back so the depth test throws away
+    // hidden pixels before they are shaded.
     private static readonly Comparison<DrawItem> s_OpaqueOrder = (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Material.Shader != b.Material.Shader ? ((int)a.Material.Shader).CompareTo((int)b.Material.Shader)
+        : a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_BackToFront = (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 
