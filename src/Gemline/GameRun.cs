@@ -21,17 +21,21 @@ public static class GameRun
         }
         else
         {
-            GameBoot.Register(world, new GameOptions
+            var game = new GameOptions
             {
                 DataDir = dataDir,
                 RemoteConfigPath = options.RemoteConfigFile,
                 NoRemoteConfig = options.NoRemoteConfig,
                 Level = options.Level,
                 Seed = options.Seed,
-            });
+            };
+            RunnerScene.Apply(game);
+            GameBoot.Register(world, game);
             GameBoot.Start(world);
         }
 
+        // The bot plays through the same pointer and buttons as a person.
+        var bot = options.Autoplay && !options.Demo ? new AutoplayBot(world) : null;
         var report = new RunReport();
         int exitCode = 0;
         if (options.Headless)
@@ -40,6 +44,7 @@ public static class GameRun
             int frames = 0;
             while (frames < limit && !world.Platform.QuitRequested)
             {
+                bot?.Tick();
                 world.Step();
                 frames++;
             }
@@ -53,6 +58,7 @@ public static class GameRun
                 Height = options.WindowHeight,
                 ScreenshotFile = options.ScreenshotFile,
                 Frames = options.Frames,
+                BeforeTicks = bot == null ? null : _ => bot.Tick(),
             };
             var result = RaylibHost.Run(world, host);
             report.Set("frames", result.Ticks);
@@ -62,8 +68,12 @@ public static class GameRun
         }
 
         if (!options.Demo)
+        {
             foreach (var (key, value) in GameBoot.Report(world))
                 report.Set(key, value);
+            foreach (var (key, value) in RunnerReport.Fields())
+                report.Set(key, value);
+        }
 
         // A clean exit always keeps progress.
         world.Preferences.Save();

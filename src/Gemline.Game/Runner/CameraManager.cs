@@ -141,7 +141,7 @@ public sealed class CameraManager : Component
     public int GenerateCamPriority() => ++m_CurrentCameraPriority;
 
     /// <summary>Animates a virtual camera's field of view.</summary>
-    public static Tw DOFieldOfView(VirtualCamera virtualCam, float endValue, float duration) =>
+    public static Tween DOFieldOfView(VirtualCamera virtualCam, float endValue, float duration) =>
         Motion.Float(() => virtualCam.FieldOfView, v => virtualCam.FieldOfView = v, endValue, duration).SetTarget(virtualCam);
 
     /// <summary>The runner camera's sideways lag behind the hand (camera follow).</summary>

@@ -22,6 +22,8 @@ public partial class DiamondBehaviour
     public void Contact(Collider other)
     {
         if (m_Fall || !IsAlive) return;
+        // The fail switch may have changed since this gem started (the configuration comes later).
+        m_UseFail = Host.UseFail;
         string tag = other.Tag;
 
         if (tag == TagPlayer && !m_IsCollected) GetCollected();
@@ -298,7 +300,7 @@ public partial class DiamondBehaviour
             PutAtZ(z);
             Motion.MoveX(Transform, Transform.Position.X + (isRightSide ? 0.5f : -0.5f), 0.3f)
                 .OnComplete(() => { if (IsAlive) SceneObject.Destroy(); });
-            Motion.MoveY(Transform, Transform.Position.Y + 0.5f, 0.15f).SetLoops(2, true);
+            Motion.MoveY(Transform, Transform.Position.Y + 0.5f, 0.15f).SetLoops(2, LoopType.Yoyo);
         }
     }
 
@@ -426,8 +428,8 @@ public partial class DiamondBehaviour
         player?.OverrideForRamp();
         if (ramp?.RampUpPosition == null || ramp.RampDownPosition == null) return;
         Motion.Sequence()
-            .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(MotionEase.Linear))
-            .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(MotionEase.OutBounce))
+            .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(Ease.Linear))
+            .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(Ease.OutBounce))
             .SetTarget(Transform);
     }
 }

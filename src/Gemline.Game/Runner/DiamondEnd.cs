@@ -230,7 +230,7 @@ public partial class DiamondBehaviour
                 box.Transform.SetParent(Transform, false);
                 box.Transform.LocalPosition = Vector3.Zero;
             }
-            Motion.MoveZ(Transform, Transform.Position.Z + 1.8f, 0.4f).SetEase(MotionEase.Linear).SetId(JumpTag).OnComplete(() =>
+            Motion.MoveZ(Transform, Transform.Position.Z + 1.8f, 0.4f).SetEase(Ease.Linear).SetId(JumpTag).OnComplete(() =>
             {
                 if (!IsAlive) return;
                 Transform.SetParent(newParent, true);

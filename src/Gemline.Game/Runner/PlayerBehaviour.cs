@@ -112,9 +112,18 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
 
     protected override void Start()
     {
+        ReadSettings();
+        if (Host.EarningMultiplier > 1) ChangeTicket(false);
+    }
+
+    /// <summary>
+    /// The tuning values the hand copies. The configuration arrives a moment after start, so they are
+    /// read again at every level load and when a run starts.
+    /// </summary>
+    private void ReadSettings()
+    {
         if (Host.ContinueButtonVulnerableTime is int v) VulnerableTime = v;
         if (Host.UseTapAndHold is bool t) m_UseTapAndHold = t;
-        if (Host.EarningMultiplier > 1) ChangeTicket(false);
         m_UseFail = Host.UseFail;
         m_ShowInterstitial = Host.FinishLineInterstitial ?? true;
     }
@@ -195,6 +204,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         Overridden = false;
         m_UraniumMutate = -1.2f;
         m_Level = level;
+        ReadSettings();
         m_Invulnerable = false;
         m_HandParent?.SetActive(true);
         if (Collider != null) Collider.Enabled = true;
@@ -214,6 +224,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         {
             if (phase == TouchPhase.Began && !InEventPanel && !BypassTapAndHold)
             {
+                if (!m_ShouldMove) ReadSettings();
                 m_ClickPosition = new Vector3(position.X, position.Y, 0f);
                 m_ShouldMove = true;
                 if (IsInEvent || m_UseTapAndHold) m_ForwardSpeed = m_DefaultSpeed;
@@ -406,8 +417,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         if (tag == "Ramp" && other.GetComponentInParent<RampObstacle>() is { } ramp && ramp.RampUpPosition != null && ramp.RampDownPosition != null)
         {
             Motion.Sequence()
-                .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(MotionEase.Linear))
-                .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(MotionEase.OutBounce))
+                .Append(Motion.MoveY(Transform, ramp.RampUpPosition.Position.Y, 0.5f).SetEase(Ease.Linear))
+                .Append(Motion.MoveY(Transform, ramp.RampDownPosition.Position.Y, 0.75f).SetEase(Ease.OutBounce))
                 .SetTarget(Transform)
                 .OnComplete(ReleaseRampOverride);
         }
@@ -527,6 +538,6 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_CanvasTransform.SetActive(false);
         m_CanvasTransform.Transform.LocalPosition = m_CanvasStartPosition + new Vector3(-0.2f, 1.2f, -1.5f);
         m_CanvasTransform.SetActive(true);
-        Motion.LocalMove(m_CanvasTransform.Transform, m_CanvasStartPosition, 2f).SetEase(MotionEase.OutBounce);
+        Motion.LocalMove(m_CanvasTransform.Transform, m_CanvasStartPosition, 2f).SetEase(Ease.OutBounce);
     }
 }

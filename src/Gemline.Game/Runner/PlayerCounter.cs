@@ -124,7 +124,7 @@ public partial class PlayerBehaviour
             n.Color = color;
             n.Alpha = 0.5f;
             var pooled = n;
-            Motion.Float(() => pooled.Alpha, v => pooled.Alpha = v, 0f, 0.55f).SetDelay(0.05f).SetEase(MotionEase.OutCubic)
+            Motion.Float(() => pooled.Alpha, v => pooled.Alpha = v, 0f, 0.55f).SetDelay(0.05f).SetEase(Ease.OutCubic)
                 .SetTarget(n).OnComplete(() => Host.ReleaseCoinText(pooled));
             if (!Motion.IsTweening(e.Transform)) Motion.Pulse(e.Transform, e.Transform.LocalScale.X * 1.6f, 0.08f);
             return;
@@ -141,7 +141,7 @@ public partial class PlayerBehaviour
             var t = n;
             Motion.MoveY(t.Transform, t.Transform.Position.Y + 3f, 1.2f).SetDelay(0.8f);
             Motion.MoveX(t.Transform, 0f, 0.8f).SetDelay(0.4f);
-            Motion.Float(() => t.Alpha, v => t.Alpha = v, 0f, 1.5f).SetDelay(1f).SetEase(MotionEase.OutCubic).SetTarget(t)
+            Motion.Float(() => t.Alpha, v => t.Alpha = v, 0f, 1.5f).SetDelay(1f).SetEase(Ease.OutCubic).SetTarget(t)
                 .OnComplete(() =>
                 {
                     // Gone for good: out of the merge list first, so no later gain merges into it.
@@ -192,7 +192,7 @@ public partial class PlayerBehaviour
             var v = GenerateRandomVector(gem.SceneObject);
             Motion.MoveX(gem.Transform, v.X, 0.5f);
             Motion.MoveZ(gem.Transform, v.Z, 0.5f);
-            Motion.MoveY(gem.Transform, v.Y + 0.3f, 0.25f).SetLoops(2, true);
+            Motion.MoveY(gem.Transform, v.Y + 0.3f, 0.25f).SetLoops(2, LoopType.Yoyo);
         }
         var hit = data.DiamondBehaviour;
         int q = hit != null && hit.IsAlive && hit.Price >= 1 ? hit.Price : 0;

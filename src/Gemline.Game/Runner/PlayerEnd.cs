@@ -171,8 +171,8 @@ public partial class PlayerBehaviour
         var target = m_LevelEndTarget;
         if (target != null && target.IsAlive)
         {
-            Motion.Move(Transform, target.Transform.Position, 0.9f).SetEase(MotionEase.OutSine);
-            Motion.Rotate(Transform, target.Transform.Rotation, 0.5f).SetEase(MotionEase.OutSine);
+            Motion.Move(Transform, target.Transform.Position, 0.9f).SetEase(Ease.OutSine);
+            Motion.Rotate(Transform, target.Transform.Rotation, 0.5f).SetEase(Ease.OutSine);
         }
         CounterHolder?.SetActive(false);
         m_AtEnd = true;

@@ -125,7 +125,7 @@ public sealed class StandInMainMenu : Component, IMainMenuAnimation
         if (Label == null) return;
         Motion.Kill(Label.Transform);
         Label.Transform.LocalScale = Vector3.One;
-        Motion.Scale(Label.Transform, 1.08f, 0.6f).SetLoops(-1, true).SetEase(MotionEase.InOutSine);
+        Motion.Scale(Label.Transform, 1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
     }
 }
 

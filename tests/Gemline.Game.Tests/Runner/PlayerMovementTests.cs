@@ -108,6 +108,33 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void ATapAndHoldSettingThatArrivesAfterStartAppliesFromTheNextRun()
+    {
+        var f = new RunnerFixture();
+        f.Host.UseTapAndHold = true; // the configuration arrives after the hand started
+        f.Press();
+        f.World.Step(20);
+        f.Release();
+        f.World.Step();
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+    }
+
+    [Fact]
+    public void TapAndHoldWorksFromTheKeyboardAlike()
+    {
+        var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
+        f.World.Input.SetKey(Key.D, true);
+        f.World.Step(20);
+        Assert.True(f.Player.ForwardSpeed > 0f);
+        f.World.Input.SetKey(Key.D, false);
+        f.World.Step(2);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        f.World.Input.SetKey(Key.Left, true);
+        f.World.Step();
+        Assert.Equal(f.Player.m_DefaultSpeed, f.Player.ForwardSpeed, 3);
+    }
+
+    [Fact]
     public void CameraFollowLagsAndStaysWithinFortyPercentOfTheHalfWidth()
     {
         var f = new RunnerFixture();
