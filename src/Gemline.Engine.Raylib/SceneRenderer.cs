@@ -56,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<DrawItem> m_Extras = new();
+    private int m_Frames;
 
     /// <summary>Pictures made while running (render targets, world canvases) by name; looked up before files.</summary>
     public Dictionary<string, Texture2D> RuntimeTextures { get; } = new(StringComparer.Ordinal);
@@ -69,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var reg = world.Rendering;
         var settings = reg.Settings;
+        if (++m_Frames % 600 == 0) m_Meshes.Sweep();
         float aspect = content.Width / (float)Math.Max(1, content.Height);
         var view = CameraMath.View(pose);
         var proj = GlProjection(pose, aspect);
