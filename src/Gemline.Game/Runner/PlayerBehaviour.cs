@@ -348,8 +348,13 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_CanSpeedUp = true;
     }
 
+    /// <summary>
+    /// The event offer's video failed: the offer is gone, so touches count again (or a lifted finger in
+    /// tap-and-hold could never restart the hand, and the next slide would steer from a stale touch).
+    /// </summary>
     public void SpeedUp()
     {
+        InEventPanel = false;
         if (m_LevelEndReached || m_AtEnd) return;
         m_CanSpeedUp = true;
     }

@@ -189,4 +189,29 @@ public class PlayerMovementTests
         var f = new RunnerFixture(setup: h => { h.EarningMultiplier = multiplier; h.EarningMultiplierEnabled = enabled; });
         Assert.Equal(defaultTicket, f.Player.TicketIsDefault);
     }
+
+    [Fact]
+    public void AfterAFailedEventVideoANewTouchRestartsAndSteersTheHandWithoutAJump()
+    {
+        var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
+        f.Place(() => TrackBuilder.Zone(f.World, f.Level, "EventEntrance", 4f, 0.3f));
+        f.Press(270f);
+        for (int i = 0; i < 200 && !f.Player.InEventPanel; i++) f.World.Step();
+        Assert.Equal(new[] { RewardReason.PlayEvent }, f.Host.Videos);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        f.Release();
+        f.World.Step();
+        f.Player.SpeedUp(); // the event's video failed: the offer is gone
+        Assert.False(f.Player.InEventPanel);
+
+        // A new touch far from the old one restarts the hand; a small slide moves it a little.
+        f.World.Input.PointerDown(new Vector2(500f, 300f));
+        f.World.Step();
+        Assert.True(f.Player.ForwardSpeed >= f.Player.m_DefaultSpeed);
+        float x = f.Player.Transform.Position.X;
+        f.World.Input.PointerMove(new Vector2(505f, 300f));
+        f.World.Step();
+        float dx = f.Player.Transform.Position.X - x;
+        Assert.InRange(dx, 0.001f, 0.2f);
+    }
 }
