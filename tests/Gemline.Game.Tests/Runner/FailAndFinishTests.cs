@@ -24,7 +24,7 @@ public sealed class FixtureKeeper : IStoreKeeper
 {
     public readonly List<DiamondBehaviour> Gems = new();
     public void AddDiamond(DiamondBehaviour diamond) => Gems.Add(diamond);
-    public Transform? FinishLinePos => null;
+    public Transform? FinishLinePos { get; set; }
     public bool AtEnd => false;
 }
 
