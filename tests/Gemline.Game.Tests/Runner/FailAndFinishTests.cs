@@ -313,6 +313,27 @@ public class FailAndFinishTests
     }
 
     [Fact]
+    public void InEventModeServingSendsTheGemsToTheEndingTargetsAtTheirOwnPrice()
+    {
+        var f = new RunnerFixture(setup: h => h.EarningMultiplier = 2);
+        f.Player.OnEventEntered();
+        for (int i = 0; i < 3; i++) f.Gem(2f + i * 0.6f).Type = DiamondType.Refined;
+        var root = f.World.CreateObject("EndingGemTargets", f.Level);
+        for (int j = 0; j < 2; j++)
+            f.World.CreateObject("Target" + j, root.Transform).Transform.Position = new Vector3(j - 0.5f, 0.5f, 30f);
+        f.Press();
+        f.RunTo(5f);
+        Assert.Equal(3, f.Stack);
+        var sales = new List<int>();
+        EventManager.MoneyAddedEvent.AddListener(d => { if (d.AtEnd) sales.Add(d.Money); });
+        EventManager.ServeButtonPressedEvent.Raise();
+        Assert.Equal(1, f.Stack);
+        f.World.Step(100);
+        // Multiplier 1 at the event's targets: each gem earns its price, 10 × the earning multiplier.
+        Assert.Equal(new[] { 20, 20 }, sales);
+    }
+
+    [Fact]
     public void APressJustBeforeTheFinishDoesNotSendTheHandOutOfTheStoreBeforeServing()
     {
         var f = new RunnerFixture();
