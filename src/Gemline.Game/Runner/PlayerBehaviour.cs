@@ -535,9 +535,10 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         ShowCounter(m_Money);
     }
 
-    public void ChangeHand(SceneObject handTemplate)
+    public void ChangeHand(SceneObject? handTemplate)
     {
-        if (m_HandParent == null) return;
+        // A skin without a model keeps the hand that is worn.
+        if (m_HandParent == null || handTemplate == null || !handTemplate.IsAlive) return;
         var children = m_HandParent.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.Destroy();
         var hand = World.Instantiate(handTemplate, m_HandParent.Transform);
