@@ -53,23 +53,38 @@ public class GemFaultTests
         Assert.Equal(0, gem.Surface.UpgradeMaterial);
     }
 
-    [Fact]
-    public void AHammeredGemStaysOutThroughAShineExitAndSweepsNothing()
+    [Theory]
+    [InlineData("sold")]
+    [InlineData("fake")]
+    [InlineData("stolen")]
+    [InlineData("hammered")]
+    public void AGemThatLeftTheStackForGoodIsNeverBroughtBackByADipExitNorSweepsUpGems(string how)
     {
-        var f = new RunnerFixture();
+        var f = new RunnerFixture(setup: h => h.GemPurityPercent = -1);
         var gem = f.Gem(2f);
         f.Tap();
         f.RunTo(4f);
-        var hammer = f.World.CreateObject("Hammer");
-        hammer.Tag = "HammerObstacle";
-        gem.Contact(hammer.AddComponent<BoxCollider>());
+        Assert.Equal(1, f.Stack);
+        gem.Type = DiamondType.Refined;
+        switch (how)
+        {
+            case "sold": gem.GetSold(true, gem.Transform.Position.Z); break;
+            case "fake": gem.FakeDiamond(true, gem.Transform.Position.Z); break;
+            case "stolen": gem.GetStolen(f.World.CreateObject("Thief")); break;
+            default:
+                var hammer = f.World.CreateObject("Hammer");
+                hammer.Tag = "HammerObstacle";
+                gem.Contact(hammer.AddComponent<BoxCollider>());
+                break;
+        }
         Assert.Equal(0, f.Stack);
+        foreach (var zone in new[] { "Shine", "Mud" })
+        {
+            var o = f.World.CreateObject(zone);
+            o.Tag = zone;
+            gem.ContactExit(o.AddComponent<BoxCollider>());
+        }
         Assert.False(gem.Triggerable);
-        var shine = f.World.CreateObject("Shine");
-        shine.Tag = "Shine";
-        gem.ContactExit(shine.AddComponent<BoxCollider>());
-        Assert.False(gem.Triggerable);
-        // A free gem touching it is not swept up, and the hand cannot collect it.
         var free = f.Gem(40f);
         free.Contact(gem.Collider!);
         Assert.False(free.IsCollected);
