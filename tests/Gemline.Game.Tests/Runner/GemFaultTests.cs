@@ -161,4 +161,30 @@ public class GemFaultTests
             Assert.InRange(real / (double)n, low, high);
         }
     }
+
+    [Fact]
+    public void AnEquippedJewelSkinIsWornOnceAndAMissingEntryKeepsThePreviousOne()
+    {
+        SceneObject? ringSkin = null;
+        var f = new RunnerFixture(setup: h => { });
+        using (f.World.BeginBatch())
+        {
+            ringSkin = f.World.CreateObject("RingSkin");
+            f.World.CreateObject("RingGem", ringSkin.Transform);
+            ringSkin.SetActive(false);
+        }
+        f.Host.Items[("Ring", 0)] = ringSkin;
+        var gem = f.Gem(20f);
+        f.World.Step();
+        int Worn() => gem.m_Ring!.Transform.Children.Count(c => c.SceneObject.IsAlive && c.SceneObject.Name.StartsWith("RingSkin"));
+        Assert.Equal(1, Worn());
+        Assert.True(gem.m_CurrentRing!.ActiveSelf);
+
+        // The shop's table loses the entry: the ring worn so far stays, still once.
+        f.Host.Items.Remove(("Ring", 0));
+        EventManager.ItemEquippedEvent.Raise();
+        f.World.Step();
+        Assert.Equal(1, Worn());
+        Assert.Same(ringSkin, gem.m_RingObject);
+    }
 }
