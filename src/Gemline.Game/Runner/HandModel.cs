@@ -3,36 +3,54 @@ using Gemline.Engine;
 
 namespace Gemline.Game;
 
-/// <summary>The cartoon hand: a palm and four fingers and a thumb, in a soft skin colour.</summary>
+/// <summary>
+/// The cartoon hand, palm down and reaching forward: a rounded palm, four chubby fingers of
+/// different lengths, slightly spread and lifted at the tips, a thumb turned outwards, and a cuff at
+/// the wrist so it reads as a hand from behind. Soft skin colour.
+/// </summary>
 public static class HandModel
 {
-    public static readonly Color Skin = Color.FromHex("#F7C6A3");
+    public static readonly Color Skin = Color.FromHex("#FFC9A3");
+    public static readonly Color Cuff = Color.FromHex("#2EC4F1");
 
     public static SceneObject Build(World world, Transform parent)
     {
         var hand = world.CreateObject("Hand", parent);
-        hand.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.1f);
-        Part(world, hand.Transform, "Palm", new Vector3(0f, 0f, 0f), new Vector3(0.62f, 0.22f, 0.55f));
+        // Back towards the camera, so the fingers show ahead of the counter badge.
+        hand.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.3f);
+        var skin = RunnerArt.Lit("HandSkin", Skin, 0.35f);
+        var nail = RunnerArt.Lit("HandNail", Color.FromHex("#FFE6DA"), 0.7f);
+
+        Part(world, hand.Transform, "Palm", new Vector3(0f, 0f, 0.02f), new Vector3(0.6f, 0.22f, 0.52f), Vector3.Zero, skin, 0.1f);
+        // Index to little finger: lengths and a small fan.
+        float[] lengths = { 0.34f, 0.38f, 0.36f, 0.28f };
+        float[] fan = { -7f, -2f, 3f, 9f };
         for (int i = 0; i < 4; i++)
         {
-            float x = -0.225f + i * 0.15f;
-            float len = i == 0 || i == 3 ? 0.3f : 0.36f;
-            Part(world, hand.Transform, "Finger" + i, new Vector3(x, 0.02f, 0.27f + len / 2f), new Vector3(0.12f, 0.14f, len));
+            float x = -0.21f + i * 0.14f;
+            var knuckle = world.CreateObject("Finger" + i, hand.Transform);
+            knuckle.Transform.LocalPosition = new Vector3(x, 0.01f, 0.24f);
+            knuckle.Transform.LocalRotation = Mathf.Euler(-10f, fan[i], 0f);
+            Part(world, knuckle.Transform, "Bone", new Vector3(0f, 0f, lengths[i] / 2f), new Vector3(0.125f, 0.14f, lengths[i]), Vector3.Zero, skin, 0.06f);
+            Part(world, knuckle.Transform, "Nail", new Vector3(0f, 0.06f, lengths[i] - 0.07f), new Vector3(0.075f, 0.03f, 0.08f), Vector3.Zero, nail, 0.014f);
         }
-        Part(world, hand.Transform, "Thumb", new Vector3(-0.36f, 0f, 0.08f), new Vector3(0.13f, 0.14f, 0.28f));
+        Part(world, hand.Transform, "Thumb", new Vector3(-0.36f, -0.01f, 0.12f), new Vector3(0.14f, 0.15f, 0.3f), new Vector3(-5f, -35f, 0f), skin, 0.065f);
+        Part(world, hand.Transform, "Wrist", new Vector3(0f, -0.01f, -0.3f), new Vector3(0.44f, 0.2f, 0.2f), Vector3.Zero, skin, 0.09f);
+        var cuff = RunnerArt.Lit("HandCuff", Cuff, 0.45f);
+        Part(world, hand.Transform, "Cuff", new Vector3(0f, -0.01f, -0.44f), new Vector3(0.5f, 0.25f, 0.14f), Vector3.Zero, cuff, 0.08f);
         return hand;
     }
 
-    private static void Part(World world, Transform parent, string name, Vector3 position, Vector3 size)
+    private static void Part(World world, Transform parent, string name, Vector3 position, Vector3 size, Vector3 euler, Material material, float radius)
     {
         var o = world.CreateObject(name, parent);
         o.Transform.LocalPosition = position;
+        if (euler != Vector3.Zero) o.Transform.LocalRotation = Mathf.Euler(euler);
         var piece = o.AddComponent<HandPart>();
         piece.Size = size;
-        piece.Color = Skin;
-        float r = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.45f;
-        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.00}x{size.Y:0.00}x{size.Z:0.00}", () => Primitives.RoundedBox(size, r, 4));
-        RunnerArt.Draw(o, mesh, RunnerArt.Lit("HandSkin", Skin, 0.35f));
+        piece.Color = material.Color;
+        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.000}x{size.Y:0.000}x{size.Z:0.000}r{radius:0.000}", () => Primitives.RoundedBox(size, radius, 4));
+        RunnerArt.Draw(o, mesh, material);
     }
 }
 

@@ -160,9 +160,11 @@ public sealed class GemLook : Component
             cut.Transform.LocalScale = new Vector3(0.4f);
             cut.Transform.LocalRotation = Mathf.Euler(-25f, 0f, 0f);
         }
-        Shards(w, d.m_DirtyDiamond, shard, dirt);
-        Shards(w, d.m_RawDiamond, shard, rawMaterial);
-        Shards(w, d.m_RefinedDiamond, shard, cutMaterial);
+        // The chips a rock leaves behind are little rocks; a crystal breaks into small splinters.
+        var chip = RunnerArt.Mesh("GemChip", () => GemMeshes.Rock(7, 0.42f));
+        Shards(w, d.m_DirtyDiamond, chip, dirt, 0.2f);
+        Shards(w, d.m_RawDiamond, shard, rawMaterial, 0.7f);
+        Shards(w, d.m_RefinedDiamond, shard, cutMaterial, 0.7f);
 
         var gold = RunnerArt.Lit("JewelGold", RunnerArt.Gold, 0.85f, 0.9f);
         var band = RunnerArt.Mesh("JewelBand", () => Primitives.Torus(0.22f, 0.045f, 28, 10));
@@ -189,6 +191,7 @@ public sealed class GemLook : Component
                 float a = i * MathF.Tau / 5f;
                 RunnerArt.Piece(w, d.m_ShinePs.Transform, "Spark" + i, dot, sparkle, new Vector3(MathF.Cos(a) * 0.3f, 0.15f + 0.08f * (i % 2), MathF.Sin(a) * 0.3f));
             }
+            if (d.m_ShinePs.GetComponent<Twinkle>() == null) d.m_ShinePs.AddComponent<Twinkle>();
         }
         if (d.m_MudPs != null)
         {
@@ -202,14 +205,14 @@ public sealed class GemLook : Component
         }
     }
 
-    private static void Shards(World w, SceneObject? holder, Mesh shard, Material material)
+    private static void Shards(World w, SceneObject? holder, Mesh shard, Material material, float scale)
     {
         if (holder == null) return;
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f;
             var p = RunnerArt.Piece(w, holder.Transform, "Shard" + i, shard, material,
-                new Vector3(MathF.Cos(a) * 0.18f, 0.05f * i, MathF.Sin(a) * 0.18f), null, new Vector3(40f * i, 72f * i, 20f));
+                new Vector3(MathF.Cos(a) * 0.16f, 0.05f * i, MathF.Sin(a) * 0.16f), new Vector3(scale * (0.8f + 0.1f * (i % 3))), new Vector3(40f * i, 72f * i, 20f));
             p.SetActive(true);
         }
     }
@@ -248,10 +251,11 @@ public sealed class TrackObjectLook : Component
             {
                 var steel = RunnerArt.Lit("PressSteel", Color.FromHex("#8D99AE"), 0.7f, 0.6f);
                 var red = RunnerArt.Lit("PressRed", Color.FromHex("#FF4D4D"), 0.4f);
-                RunnerArt.Piece(w, t, "PillarL", box, steel, new Vector3(-half - 0.15f, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.6f));
-                RunnerArt.Piece(w, t, "PillarR", box, steel, new Vector3(half + 0.15f, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.6f));
-                RunnerArt.Piece(w, t, "Head", box, red, new Vector3(0f, 1.35f, 0f), new Vector3(size.X + 0.6f, 0.3f, 0.6f));
-                RunnerArt.Piece(w, t, "Plate", box, steel, new Vector3(0f, 1.05f, 0f), new Vector3(size.X, 0.15f, 0.5f));
+                // Low enough that the camera, riding behind the hand, passes well over it.
+                RunnerArt.Piece(w, t, "PillarL", box, steel, new Vector3(-half - 0.15f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.5f));
+                RunnerArt.Piece(w, t, "PillarR", box, steel, new Vector3(half + 0.15f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.5f));
+                RunnerArt.Piece(w, t, "Head", box, red, new Vector3(0f, 0.98f, 0f), new Vector3(size.X + 0.6f, 0.2f, 0.45f));
+                RunnerArt.Piece(w, t, "Plate", box, steel, new Vector3(0f, 0.8f, 0f), new Vector3(size.X, 0.1f, 0.38f));
                 break;
             }
             case "Laser": case "LaserPear": case "LaserEmerald": case "LaserHeart": case "LaserTrillant": case "LaserPrincess":
@@ -276,8 +280,10 @@ public sealed class TrackObjectLook : Component
                 var sparkle = RunnerArt.Lit("ShineSpark", Color.White, 1f, 0f, Color.White);
                 var dot = RunnerArt.Mesh("ShineDot", () => Primitives.Sphere(0.06f, 6, 8));
                 RunnerArt.Piece(w, t, "Pool", flat, pool, new Vector3(0f, 0.02f, 0f), new Vector3(size.X, 1f, size.Z));
+                var sparks = w.CreateObject("Sparks", t);
                 for (int i = 0; i < 8; i++)
-                    RunnerArt.Piece(w, t, "Spark" + i, dot, sparkle, new Vector3((i % 4 - 1.5f) * size.X / 4.5f, 0.15f + 0.1f * (i % 3), (i / 4 - 0.5f) * size.Z / 2.5f));
+                    RunnerArt.Piece(w, sparks.Transform, "Spark" + i, dot, sparkle, new Vector3((i % 4 - 1.5f) * size.X / 4.5f, 0.15f + 0.1f * (i % 3), (i / 4 - 0.5f) * size.Z / 2.5f));
+                sparks.AddComponent<Twinkle>();
                 break;
             }
             case "Mud":
@@ -335,3 +341,20 @@ public sealed class TrackObjectLook : Component
     }
 }
 
+
+/// <summary>Makes the sparkle dots under it twinkle: each swells and shrinks on its own beat while shown.</summary>
+public sealed class Twinkle : Component
+{
+    public float Speed = 7f;
+
+    protected override void LateUpdate()
+    {
+        var t = Transform;
+        float time = World.Time.Time * Speed;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            float s = 0.55f + 0.55f * MathF.Max(0f, MathF.Sin(time + i * 2.1f));
+            t.GetChild(i).LocalScale = new Vector3(s);
+        }
+    }
+}
