@@ -8,5 +8,6 @@ void main()
 {
     float d = length(fragUv * 2.0 - 1.0);
     float a = 1.0 - smoothstep(0.2, 1.0, d);
+    if (a <= 0.002) discard;
     finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a * a);
 }

@@ -68,12 +68,12 @@ void main()
     float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 3.0);
     vec3 reflection = env * fresnel * (0.35 + 0.65 * p);
 
-    float spec = pow(max(dot(r, l), 0.0), mix(30.0, 220.0, p)) * (0.8 + 2.2 * p);
+    float specular = pow(max(dot(r, l), 0.0), mix(30.0, 220.0, p)) * (0.8 + 2.2 * p);
     vec3 l2 = normalize(vec3(sin(time * 1.3), 0.7, cos(time * 1.3)));
-    float spec2 = pow(max(dot(r, l2), 0.0), 260.0) * 2.5 * p;
+    float specB = pow(max(dot(r, l2), 0.0), 260.0) * 2.5 * p;
     float flash = step(0.9, hash(facet + floor(time * 5.0 + own * 7.0))) * pow(max(dot(n, v), 0.0), 2.0) * p;
 
-    vec3 color = body + reflection + lightColor * (spec + spec2) + vec3(1.0) * flash * 0.9;
+    vec3 color = body + reflection + lightColor * (specular + specB) + vec3(1.0) * flash * 0.9;
 
     float m = clamp(mud, 0.0, 1.0);
     if (m > 0.0)

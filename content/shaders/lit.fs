@@ -33,11 +33,11 @@ void main()
     vec3 amb = ambient * mix(0.4, 0.62, n.y * 0.5 + 0.5);
     vec3 h = normalize(l + v);
     float shininess = mix(8.0, 160.0, smoothness);
-    float spec = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.85 * smoothness) * 0.7;
+    float specular = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.85 * smoothness) * 0.7;
     vec3 specColor = mix(lightColor, lightColor * base * 1.5, metallic);
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
 
-    vec3 color = base * (amb + lightColor * wrap * 0.72 * (1.0 - 0.5 * metallic)) + specColor * spec + vec3(rim) + emission;
+    vec3 color = base * (amb + lightColor * wrap * 0.72 * (1.0 - 0.5 * metallic)) + specColor * specular + vec3(rim) + emission;
     float d = length(viewPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));

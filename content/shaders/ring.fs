@@ -21,6 +21,7 @@ void main()
     float edge = max(fwidth(fragUv.y), 0.001) * 1.5;
     float across = smoothstep(0.0, edge, fragUv.y) * smoothstep(1.0, 1.0 - edge, fragUv.y);
     vec4 color = mix(backColor, colDiffuse, filled);
+    if (color.a * across <= 0.002) discard;
     float d = length(viewPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     finalColor = vec4(mix(color.rgb, fogColor, f), color.a * across);

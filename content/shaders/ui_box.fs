@@ -22,6 +22,8 @@ void main()
     float d = roundBox(gl_FragCoord.xy - box.xy, box.zw, r);
     float aa = max(softness, 1.0);
     float coverage = 1.0 - smoothstep(-aa * 0.5, aa * 0.5, d);
+    // Nothing to blend outside the shape: skip the write (it costs per sample with multisampling).
+    if (coverage <= 0.002) discard;
     vec4 color = fillColor;
     if (border > 0.0)
     {

@@ -31,12 +31,17 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<string, RenderTexture2D> m_Targets = new(StringComparer.Ordinal);
     private readonly List<CanvasSlot> m_Canvases = new();
     private readonly List<Camera> m_Cameras = new();
+    private readonly Dictionary<Sprite, Texture2D?> m_SpriteTextures = new();
+    private readonly Dictionary<string, Texture2D?> m_SpriteFiles = new(StringComparer.Ordinal);
+    private readonly string m_ContentRoot;
+    private readonly List<Texture2D> m_OwnedTextures = new();
 
     public FrameRenderer(string contentRoot)
     {
         m_Scene = new SceneRenderer(contentRoot);
         Painter = new UiPainter(contentRoot);
-        m_Lists = new UiListPainter(Painter, name => m_Scene.RuntimeTextures.TryGetValue(name, out var t) ? t : null);
+        m_ContentRoot = contentRoot;
+        m_Lists = new UiListPainter(Painter, name => m_Scene.RuntimeTextures.TryGetValue(name, out var t) ? t : null, SpriteTexture);
     }
 
     public UiPainter Painter { get; }
@@ -167,6 +172,46 @@ internal sealed class FrameRenderer : IDisposable
         return m;
     }
 
+    // A sprite's own pixels (rows from the bottom) as a texture, else its picture file, else none.
+    private unsafe Texture2D? SpriteTexture(Sprite sprite)
+    {
+        if (m_SpriteTextures.TryGetValue(sprite, out var known)) return known;
+        Texture2D? tex = null;
+        if (sprite.HasPixels)
+        {
+            int w = sprite.Width, h = sprite.Height;
+            var bytes = (byte*)RL.MemAlloc((uint)(w * h * 4));
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = SceneRenderer.ToRl(sprite.GetPixel(x, h - 1 - y));
+                    int o = (y * w + x) * 4;
+                    bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = c.A;
+                }
+            var img = new Raylib_cs.Image { Data = bytes, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = RL.LoadTextureFromImage(img);
+            RL.UnloadImage(img);
+            m_OwnedTextures.Add(tex.Value);
+        }
+        else
+        {
+            if (!m_SpriteFiles.TryGetValue(sprite.Name, out tex))
+            {
+                var path = Path.Combine(m_ContentRoot, "sprites", sprite.Name + ".png");
+                tex = File.Exists(path) ? RL.LoadTexture(path) : null;
+                if (tex is Texture2D loaded) m_OwnedTextures.Add(loaded);
+                m_SpriteFiles[sprite.Name] = tex;
+            }
+        }
+        if (tex is Texture2D t)
+        {
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            RL.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+        m_SpriteTextures[sprite] = tex;
+        return tex;
+    }
+
     private void DrawWorldTexts(World world, CameraPose pose, PixelRect content)
     {
         var texts = world.Rendering.Texts;
@@ -186,6 +231,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         foreach (var rt in m_Targets.Values) RL.UnloadRenderTexture(rt);
+        foreach (var t in m_OwnedTextures) RL.UnloadTexture(t);
+        m_OwnedTextures.Clear();
         m_Targets.Clear();
         Painter.Dispose();
         m_Scene.Dispose();

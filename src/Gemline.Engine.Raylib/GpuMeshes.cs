@@ -9,6 +9,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private sealed class Entry
     {
+        public WeakReference<Mesh> Owner = null!;
         public RMesh[] Parts = Array.Empty<RMesh>();
         public bool[] Valid = Array.Empty<bool>();
         public int Version = -1;
@@ -25,7 +26,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var e = mesh.BackendData as Entry;
         if (e == null)
         {
-            e = new Entry();
+            e = new Entry { Owner = new WeakReference<Mesh>(mesh) };
             mesh.BackendData = e;
             m_All.Add(e);
         }
@@ -113,6 +114,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (e.Valid[i]) RL.UnloadMesh(e.Parts[i]);
         e.Parts = Array.Empty<RMesh>();
         e.Valid = Array.Empty<bool>();
+    }
+
+    /// <summary>Frees the buffers of meshes nobody holds any more (a level's combined track after the next level loads).</summary>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = m_All.Count - 1; i >= 0; i--)
+        {
+            if (m_All[i].Owner.TryGetTarget(out _)) continue;
+            Unload(m_All[i]);
+            m_All.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Gemline.Engine.Raylib;
 
 /// <summary>A loaded shader with its uniform locations looked up once.</summary>
-internal sealed class GpuShader
+internal sealed unsafe class GpuShader
 {
     private readonly Dictionary<string, int> m_Locations = new(StringComparer.Ordinal);
 
@@ -29,7 +29,7 @@ internal sealed class GpuShader
             if (RL.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault()) return new GpuShader(s, false);
             Log.Error($"Shader {vsFile} + {fsFile} did not compile; drawing with the plain shader instead.");
         }
-        return new GpuShader(RL.LoadMaterialDefault().Shader, true);
+        return new GpuShader(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }, true);
     }
 
     public int Loc(string name)

@@ -176,7 +176,9 @@ public static class RaylibHost
     private static void FeedInput(InputState input, PixelRect content, ref bool pointerInside)
     {
         input.SetScreenSize(content.Width, content.Height);
-        var m = RL.GetMousePosition();
+        // On a high-density display the framebuffer has more pixels than the window has points.
+        var m = RL.GetMousePosition() * new Vector2(
+            RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth()), RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight()));
         var p = Letterbox.ToContent(content, m.X, m.Y);
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
         // A press starts only over the content (not on the bars); a drag may leave it.

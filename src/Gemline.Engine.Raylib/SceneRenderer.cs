@@ -33,9 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly string m_ContentRoot;
     private readonly List<DrawItem> m_Opaque = new();
     private readonly List<DrawItem> m_Transparent = new();
-    // Opaque front to back, so the depth test throws away hidden pixels before they are shaded.
+    // Opaque by shader (each switch costs), then front to back so the depth test throws away
+    // hidden pixels before they are shaded.
     private static readonly Comparison<DrawItem> s_OpaqueOrder = (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Distance.CompareTo(b.Distance);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Material.Shader != b.Material.Shader ? ((int)a.Material.Shader).CompareTo((int)b.Material.Shader)
+        : a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_BackToFront = (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 
@@ -53,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<DrawItem> m_Extras = new();
+    private int m_Frames;
 
     /// <summary>Pictures made while running (render targets, world canvases) by name; looked up before files.</summary>
     public Dictionary<string, Texture2D> RuntimeTextures { get; } = new(StringComparer.Ordinal);
@@ -66,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var reg = world.Rendering;
         var settings = reg.Settings;
+        if (++m_Frames % 600 == 0) m_Meshes.Sweep();
         float aspect = content.Width / (float)Math.Max(1, content.Height);
         var view = CameraMath.View(pose);
         var proj = GlProjection(pose, aspect);

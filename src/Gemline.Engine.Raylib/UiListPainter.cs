@@ -10,11 +10,13 @@ internal sealed class UiListPainter
 {
     private readonly UiPainter m_Painter;
     private readonly Func<string, Texture2D?> m_Textures;
+    private readonly Func<Sprite, Texture2D?> m_Sprites;
 
-    public UiListPainter(UiPainter painter, Func<string, Texture2D?> textures)
+    public UiListPainter(UiPainter painter, Func<string, Texture2D?> textures, Func<Sprite, Texture2D?> sprites)
     {
         m_Painter = painter;
         m_Textures = textures;
+        m_Sprites = sprites;
     }
 
     /// <summary>Draws a list (inside any clip the painter already has).</summary>
@@ -111,6 +113,16 @@ internal sealed class UiListPainter
             return;
         }
 
+        // A sprite with a picture (its own pixels, or content/sprites/NAME.png) is drawn as it is, tinted.
+        if (c.Shape == UiShape.Sprite && c.Source is UI.Image { Sprite: { } sprite } && m_Sprites(sprite) is Texture2D tex)
+        {
+            var shown = c.ImageType == ImageType.Filled && c.FillMethod != FillMethod.Radial360 ? R(c.FillRect) : rect;
+            p.BeginClip(shown);
+            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(rect.X, rect.Y, rect.W, rect.H), Vector2.Zero, 0f, SceneRenderer.ToRl(c.Color));
+            p.EndClip();
+            return;
+        }
+
         if (c.ImageType == ImageType.Filled)
         {
             if (c.FillMethod == FillMethod.Radial360)
@@ -124,6 +136,12 @@ internal sealed class UiListPainter
             }
             var f = c.FillRect;
             if (f.Width <= 0f || f.Height <= 0f) return;
+            if (c.Shape == UiShape.RoundedRectangle && MathF.Min(f.Width, f.Height) >= 2f * radius)
+            {
+                // A bar keeps its round ends as it fills.
+                p.RoundedRect(R(f), radius, c.Color, c.OutlineWidth, c.OutlineColor);
+                return;
+            }
             p.BeginClip(R(f));
             p.RoundedRect(rect, radius, c.Color, c.OutlineWidth, c.OutlineColor);
             p.EndClip();

@@ -313,9 +313,10 @@ public sealed unsafe class UiPainter : IDisposable
         if (outline > 0f)
         {
             var oc = SceneRenderer.ToRl(outlineColor);
-            for (int k = 0; k < 12; k++)
+            // Eight copies round the text make the outline (each copy costs a pass over the glyphs).
+            for (int k = 0; k < 8; k++)
             {
-                float a = k * MathF.Tau / 12f;
+                float a = k * MathF.Tau / 8f;
                 DrawRun(font, text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
             }
             // A drop below the outline gives headings weight.

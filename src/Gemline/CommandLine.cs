@@ -19,6 +19,7 @@ public sealed class Options
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
     public bool Demo { get; set; }
+    public bool NoMsaa { get; set; }
 }
 
 public static class CommandLine
@@ -39,6 +40,7 @@ public static class CommandLine
           --level N              start at level N
           --autoplay             a bot plays the game
           --demo                 show the engine's demo scene instead of the game
+          --no-msaa              draw without multisampling (faster on software rendering)
         """;
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
@@ -64,6 +66,7 @@ public static class CommandLine
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
                 case "--demo": options.Demo = true; break;
+                case "--no-msaa": options.NoMsaa = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;
                     options.DataDir = dir;

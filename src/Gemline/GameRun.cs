@@ -58,6 +58,7 @@ public static class GameRun
                 Height = options.WindowHeight,
                 ScreenshotFile = options.ScreenshotFile,
                 Frames = options.Frames,
+                Msaa = !options.NoMsaa,
                 BeforeTicks = bot == null ? null : _ => bot.Tick(),
             };
             var result = RaylibHost.Run(world, host);

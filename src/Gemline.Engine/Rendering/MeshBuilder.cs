@@ -89,10 +89,34 @@ public sealed class MeshBuilder
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// The mesh. Corners that agree in position, normal and uv are shared (facets lying in one plane,
+    /// such as a table, need one corner each), which is lossless and cuts the work of drawing.
+    /// </summary>
     public Mesh Build(string name)
     {
+        var map = new Dictionary<(Vector3, Vector3, Vector2), int>();
+        var positions = new List<Vector3>(m_Positions.Count);
+        var normals = new List<Vector3>(m_Positions.Count);
+        var uvs = new List<Vector2>(m_Positions.Count);
+        var remap = new int[m_Positions.Count];
+        for (int i = 0; i < m_Positions.Count; i++)
+        {
+            var key = (m_Positions[i], m_Normals[i], m_Uvs[i]);
+            if (!map.TryGetValue(key, out int j))
+            {
+                j = positions.Count;
+                map[key] = j;
+                positions.Add(m_Positions[i]);
+                normals.Add(m_Normals[i]);
+                uvs.Add(m_Uvs[i]);
+            }
+            remap[i] = j;
+        }
+        var indices = new int[m_Indices.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = remap[m_Indices[i]];
         var mesh = new Mesh(name);
-        mesh.Set(m_Positions.ToArray(), m_Indices.ToArray(), m_Normals.ToArray(), m_Uvs.ToArray());
+        mesh.Set(positions.ToArray(), indices, normals.ToArray(), uvs.ToArray());
         return mesh;
     }
 }

@@ -252,6 +252,25 @@ public static class Primitives
         return b.Build("Annulus");
     }
 
+    /// <summary>A flat star on XY facing -Z (a sparkle when drawn facing the camera).</summary>
+    public static Mesh Star(int points = 4, float outerRadius = 0.5f, float innerRadius = 0.12f)
+    {
+        points = Math.Max(3, points);
+        var b = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        int c = b.Vertex(Vector3.Zero, n, new Vector2(0.5f, 0.5f));
+        int first = b.VertexCount;
+        for (int i = 0; i < points * 2; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / points;
+            float r = i % 2 == 0 ? outerRadius : innerRadius;
+            var p = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+            b.Vertex(p, n, new Vector2(0.5f + p.X, 0.5f + p.Y));
+        }
+        for (int i = 0; i < points * 2; i++) b.Triangle(c, first + i, first + (i + 1) % (points * 2));
+        return b.Build("Star");
+    }
+
     private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 }

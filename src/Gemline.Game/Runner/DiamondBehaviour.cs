@@ -177,6 +177,8 @@ public partial class DiamondBehaviour : Component
         if (current != null && current.IsAlive) current.Destroy();
         var instance = World.Instantiate(template, holder.Transform);
         instance.Transform.LocalPosition = Vector3.Zero;
+        // Skin templates are kept hidden; the worn copy shows whenever its holder does.
+        instance.SetActive(true);
         return instance;
     }
 

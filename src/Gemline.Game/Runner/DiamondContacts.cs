@@ -42,14 +42,18 @@ public partial class DiamondBehaviour
         }
         if (tag == TagLevelEnd) CrossFinishLine(other);
         if (tag == TagRingBox && !m_AtEnd) GoIntoBox(other);
-        if (tag == TagEmptyArea && !m_Invulnerable) Fall();
-        if (tag == TagObstacle && Triggerable && !m_Invulnerable)
+        // Hazards act only on a gem still in the chain: one that was sold, found fake, stolen, hammered,
+        // thrown away or boxed keeps its old stack number, and a hit on it would knock off the gems now
+        // carried at that number (or fail a run whose stack is empty).
+        bool inChain = !m_Inert && !m_AtEnd;
+        if (tag == TagEmptyArea && !m_Invulnerable && inChain) Fall();
+        if (tag == TagObstacle && Triggerable && !m_Invulnerable && inChain)
         {
             EventManager.DiamondDiedEvent.Raise(new DiamondData(this, m_Index, ShouldSetBack: true));
             SceneObject.Destroy();
             if (m_UseFail) RunnerLinks.Player?.ControlForFail(other.SceneObject);
         }
-        if (tag == TagHammer && Triggerable && !m_Invulnerable) HammerBreak(other.SceneObject);
+        if (tag == TagHammer && Triggerable && !m_Invulnerable && inChain) HammerBreak(other.SceneObject);
         if (tag == TagPress && Type == DiamondType.Dirty && !m_EnteredDoor)
         {
             Type = m_IsInEvent ? DiamondType.Refined : DiamondType.Raw;

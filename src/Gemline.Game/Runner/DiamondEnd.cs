@@ -22,8 +22,11 @@ public partial class DiamondBehaviour
         if (!m_DiamondReachedEnd)
         {
             LevelEndReached(other);
+            // The gems take the finish line's road: event mode serves the store even with the idle
+            // arcade on, so its gems stay in the stack for serving instead of going to a store keeper.
             var keeper = Host.StoreKeeper;
-            if (Host.UseIdleArcade && keeper != null)
+            bool inEvent = RunnerLinks.Player?.IsInEvent ?? m_IsInEvent;
+            if (Host.UseIdleArcade && keeper != null && !inEvent)
             {
                 EventManager.DiamondReachedFinishLine.Raise(new DiamondData(this, m_Index));
                 if (Type == DiamondType.Refined) keeper.AddDiamond(this);

@@ -15,6 +15,7 @@ public sealed class GameRunnerHost : IRunnerHost
     public bool UseIdleArcade => Gm?.UseIdleArcade ?? false;
     public bool UseHybridModel => Gm?.UseHybridModel ?? false;
     public int EarningMultiplier => Gm?.EarningMultiplier ?? 1;
+    public bool EarningMultiplierEnabled => Gm?.EarningMultiplierData?.IsEnabled == 1;
     public Transform? LevelRoot => Gm?.CurrentLevel is { } l && l.IsAlive ? l.Transform : null;
 
     public void GameOver() => Gm?.GameOver();

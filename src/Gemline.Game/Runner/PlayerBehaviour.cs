@@ -82,6 +82,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     public bool AtEnd => m_AtEnd;
     public bool IsInvulnerable => m_Invulnerable;
     public bool HandVisible => m_HandParent == null || m_HandParent.ActiveSelf;
+    /// <summary>The canvas shows the default ticket (not the earning multiplier's).</summary>
+    public bool TicketIsDefault => m_TicketIsDefault;
     /// <summary>The largest stack carried since the program started (the run report's "maxStack").</summary>
     public static int MaxStackEver { get; internal set; }
     /// <summary>Some level's end was reached since the program started (the report's "levelEndReached").</summary>
@@ -113,7 +115,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     protected override void Start()
     {
         ReadSettings();
-        if (Host.EarningMultiplier > 1) ChangeTicket(false);
+        if (Host.EarningMultiplier > 1 && Host.EarningMultiplierEnabled) ChangeTicket(false);
     }
 
     /// <summary>
@@ -217,7 +219,6 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     protected override void Update()
     {
         if (m_AtEnd) return;
-        var input = World.Input;
         bool present = ReadFinger(out var phase, out var position);
 
         if (present)
@@ -264,7 +265,6 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
             var first = m_DiamondBehaviours[0];
             if (first.IsAlive) first.UpdatePosition(pos + Transform.Forward * m_Offset, true);
         }
-        _ = input;
     }
 
     /// <summary>
@@ -330,19 +330,34 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
 
     // Speed ----------------------------------------------------------------------------------------
 
+    // From the level-end run on, the end run, the store and the platform end own the speed: a speed
+    // zone that gems are still inside at the finish line must not slow the end run, nor its exit set
+    // the standing hand running out of the store before serving.
+
     public void ChangeSpeed(float value)
     {
+        if (m_LevelEndReached || m_AtEnd) return;
         m_ForwardSpeed = value;
         m_CanSpeedUp = false;
     }
 
     public void DefaultSpeed()
     {
+        if (m_LevelEndReached || m_AtEnd) return;
         m_ForwardSpeed = m_DefaultSpeed;
         m_CanSpeedUp = true;
     }
 
-    public void SpeedUp() => m_CanSpeedUp = true;
+    /// <summary>
+    /// The event offer's video failed: the offer is gone, so touches count again (or a lifted finger in
+    /// tap-and-hold could never restart the hand, and the next slide would steer from a stale touch).
+    /// </summary>
+    public void SpeedUp()
+    {
+        InEventPanel = false;
+        if (m_LevelEndReached || m_AtEnd) return;
+        m_CanSpeedUp = true;
+    }
 
     public void SlowDown()
     {
@@ -460,11 +475,13 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         var template = IsInEvent ? EventDiamond ?? Diamond : Diamond;
         if (template == null) return;
         var parent = RunnerLinks.LevelRoot;
+        // The template is a child of the hand: its height above the hand is the gifts' height.
+        float height = template.Transform.Parent == Transform ? template.Transform.LocalPosition.Y : 0f;
         for (int i = 0; i < count; i++)
         {
             var o = World.Instantiate(template, parent);
             o.SetActive(true);
-            o.Transform.Position = Transform.Position + new Vector3(0f, 0f, m_Offset + 0.3f * i);
+            o.Transform.Position = Transform.Position + new Vector3(0f, height, m_Offset + 0.3f * i);
             o.GetComponent<DiamondBehaviour>()?.ConvertToContinueDiamond();
         }
     }
@@ -518,9 +535,10 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         ShowCounter(m_Money);
     }
 
-    public void ChangeHand(SceneObject handTemplate)
+    public void ChangeHand(SceneObject? handTemplate)
     {
-        if (m_HandParent == null) return;
+        // A skin without a model keeps the hand that is worn.
+        if (m_HandParent == null || handTemplate == null || !handTemplate.IsAlive) return;
         var children = m_HandParent.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.Destroy();
         var hand = World.Instantiate(handTemplate, m_HandParent.Transform);
@@ -528,6 +546,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         hand.Transform.LocalScale = Vector3.One;
         hand.Transform.LocalRotation = Quaternion.Identity;
         hand.SetActive(true);
+        // A skin put on while a level is loaded takes up the running hand's pose at once.
+        if (m_Level != null) hand.GetComponentInChildren<Animator>()?.Play("ShovelIdle");
     }
 
     public void ChangeTicket(bool toDefault)

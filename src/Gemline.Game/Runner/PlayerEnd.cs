@@ -14,7 +14,11 @@ public partial class PlayerBehaviour
             CancelInvoke(nameof(StartSpeedingUp));
             m_CanSpeedUp = false;
             m_BaseMoney = m_Money;
-            m_ForwardSpeed = Host.UseIdleArcade ? 0.75f * m_ForwardSpeed : 1.5f * m_MaxSpeed;
+            // Into the idle arcade the hand slows to three quarters of its speed. A hand standing (finger
+            // lifted in tap-and-hold) or running back (a hit) at that moment takes its top speed instead,
+            // or it would never reach the finish line, with no acceleration left to bring it there.
+            float current = m_ForwardSpeed > 0f ? m_ForwardSpeed : m_MaxSpeed;
+            m_ForwardSpeed = Host.UseIdleArcade ? 0.75f * current : 1.5f * m_MaxSpeed;
             CameraManager.Instance?.ChangeCamera(1);
             EventManager.SendMoneyAmountEvent.Raise(m_BaseMoney);
         }

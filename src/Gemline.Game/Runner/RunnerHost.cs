@@ -15,6 +15,8 @@ public interface IRunnerHost
     bool UseIdleArcade { get; }
     bool UseHybridModel { get; }
     int EarningMultiplier { get; }
+    /// <summary>The earning-multiplier offer is switched on (its data is present and enabled).</summary>
+    bool EarningMultiplierEnabled { get; }
     /// <summary>The level on screen: parent of gems and floating texts.</summary>
     Transform? LevelRoot { get; }
     void GameOver();
@@ -63,6 +65,7 @@ public class RunnerHostValues : IRunnerHost
     public bool UseIdleArcade { get; set; }
     public bool UseHybridModel { get; set; }
     public int EarningMultiplier { get; set; } = 1;
+    public bool EarningMultiplierEnabled { get; set; }
     public Transform? LevelRoot { get; set; }
     public int GameOverCalls { get; private set; }
     public int ProgressCalls { get; private set; }

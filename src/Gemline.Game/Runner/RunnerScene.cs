@@ -35,6 +35,9 @@ public static class RunnerScene
     /// <summary>The hand: a trigger tagged "Player", the hand model and the small tilted counter canvas.</summary>
     public static PlayerBehaviour CreatePlayer(World world)
     {
+        // The hand wakes with its values set, as in the game scene: it takes its top and default
+        // speeds from the forward speed it wakes with.
+        using var batch = world.BeginBatch();
         var o = world.CreateObject("Player");
         o.Tag = "Player";
         var collider = o.AddComponent<BoxCollider>();
@@ -71,7 +74,8 @@ public static class RunnerScene
         p.m_CanvasEndPosition = new Vector3(0f, 1.4f, 0.3f);
         canvas.Transform.LocalPosition = p.m_CanvasStartPosition;
         canvas.Transform.LocalRotation = Mathf.Euler(p.m_CanvasStartAngle, 0f, 0f);
-        var gift = TrackBuilder.Gem(world, o.Transform, Vector3.Zero);
+        // The continue gift's template rides at the height of the track's gems.
+        var gift = TrackBuilder.Gem(world, o.Transform, new Vector3(0f, TrackBuilder.GemHeight, 0f));
         gift.SceneObject.Name = "ContinueGem";
         gift.SceneObject.SetActive(false);
         p.Diamond = gift.SceneObject;

@@ -10,7 +10,7 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(new[]
         {
             "--data-dir", "/tmp/d", "--window", "800x600", "--seed", "-7", "--headless", "--frames", "600",
-            "--report", "r.json", "--remote-config", "rc.json", "--level", "3", "--autoplay", "--screenshot", "s.png",
+            "--report", "r.json", "--remote-config", "rc.json", "--level", "3", "--autoplay", "--screenshot", "s.png", "--no-msaa",
         }, out var o, out var error), error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal(3, o.Level);
         Assert.True(o.Autoplay);
         Assert.Equal("s.png", o.ScreenshotFile);
+        Assert.True(o.NoMsaa);
     }
 
     [Theory]

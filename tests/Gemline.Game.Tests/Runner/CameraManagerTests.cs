@@ -106,4 +106,28 @@ public class CameraManagerTests
         Assert.True(state.Forward.Z > 0.5f);
         Assert.True(state.Forward.Y < 0f);
     }
+
+    [Fact]
+    public void EachLevelLoadAimsTheJewelleryViewsAtThatLevelsFinishLine()
+    {
+        var g = new GameFixture();
+        var cams = CameraManager.Instance!;
+        var first = g.World.FindObjectOfType<FinishLineBehaviour>()!;
+        Assert.Same(first.Transform, cams.VirtualCameras[5].Follow);
+        Assert.Same(first.Transform, cams.VirtualCameras[5].LookAt);
+        Assert.Same(first.Transform, cams.VirtualCameras[9].Follow);
+        Assert.Same(cams.VirtualCameras[0], cams.CurrentVirtualCamera);
+        Assert.Equal(cams.VirtualCameras.Max(v => v.Priority), cams.VirtualCameras[0].Priority);
+        Assert.Same(cams.VirtualCameras[0], g.World.Cameras.ActiveCamera);
+
+        // The next level brings its own finish line; the old one goes with its level.
+        cams.ChangeCamera(4);
+        g.Gm.GoTo(2, -1);
+        g.World.Step();
+        var second = g.World.FindObjectOfType<FinishLineBehaviour>()!;
+        Assert.NotSame(first, second);
+        Assert.Same(second.Transform, cams.VirtualCameras[5].Follow);
+        Assert.Same(second.Transform, cams.VirtualCameras[9].Follow);
+        Assert.Same(cams.VirtualCameras[0], cams.CurrentVirtualCamera);
+    }
 }

@@ -4,6 +4,15 @@ using Gemline.Game;
 
 namespace Gemline.Game.Tests.Runner;
 
+/// <summary>An end-of-level presentation box with its gem seat.</summary>
+public sealed class FixtureBox : Component, IDiamondBox
+{
+    public Transform? Seat;
+    public int Deactivations;
+    public Transform? DiamondTarget => Seat;
+    public void Deactivate() => Deactivations++;
+}
+
 public class DiamondContactTests
 {
     /// <summary>
@@ -190,5 +199,40 @@ public class DiamondContactTests
         b.GetSold(false, b.Transform.Position.Z);
         Assert.Equal(10, f.Host.Purse);
         Assert.Equal(0, f.Stack);
+    }
+
+    [Fact]
+    public void AGemGoesIntoAPresentationBoxOnceAndSitsOnItsSeat()
+    {
+        var f = new RunnerFixture();
+        var gems = new[] { f.Gem(2f), f.Gem(2.6f) };
+        f.Tap();
+        f.RunTo(5f);
+        Assert.Equal(2, f.Stack);
+        var boxObject = f.World.CreateObject("Box", f.Level);
+        boxObject.Tag = "RingBox";
+        boxObject.Transform.Position = new Vector3(3f, 0f, 40f);
+        var box = boxObject.AddComponent<FixtureBox>();
+        var seat = f.World.CreateObject("Seat", boxObject.Transform).Transform;
+        seat.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        box.Seat = seat;
+        int reached = 0;
+        EventManager.DiamondReachedEndEvent.AddListener(_ => reached++);
+        var collider = boxObject.AddComponent<BoxCollider>();
+        gems[1].Contact(collider);
+        gems[1].Contact(collider); // a second touch of a boxed gem does nothing
+        f.World.Step(20);
+        Assert.Equal(1, reached);
+        Assert.Equal(1, box.Deactivations);
+        Assert.True(gems[1].IsAtEnd);
+        Assert.Same(boxObject.Transform, gems[1].Transform.Parent);
+        Assert.Equal(seat.Position, gems[1].Transform.Position);
+        // The end box of the platform end takes only a gem still in the chain.
+        gems[1].GoToEndDiamondBox(box);
+        gems[0].GoToEndDiamondBox(box);
+        f.World.Step(20);
+        Assert.Equal(1, box.Deactivations);
+        Assert.True(gems[0].IsAtEnd);
+        Assert.Equal(seat.Position, gems[0].Transform.Position);
     }
 }

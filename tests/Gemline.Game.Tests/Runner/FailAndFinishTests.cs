@@ -19,6 +19,15 @@ public sealed class FixtureCustomer : CustomerBehaviour, IServedCustomer, ISetUp
     public void Setup(int index) => Setups.Add((0, 0f, 0, index));
 }
 
+/// <summary>A store keeper standing by at the idle arcade.</summary>
+public sealed class FixtureKeeper : IStoreKeeper
+{
+    public readonly List<DiamondBehaviour> Gems = new();
+    public void AddDiamond(DiamondBehaviour diamond) => Gems.Add(diamond);
+    public Transform? FinishLinePos { get; set; }
+    public bool AtEnd => false;
+}
+
 public class FailAndFinishTests
 {
     private static FinishLineBehaviour Finish(RunnerFixture f, float z, params CustomerBehaviour[] customers)
@@ -88,6 +97,8 @@ public class FailAndFinishTests
         f.World.Step();
         Assert.Equal(3, f.Stack);
         Assert.All(f.Player.Stack, d => Assert.Equal(DiamondType.Refined, d.Type));
+        // The gifts ride at the height of the gems of the track, not sunk into it.
+        Assert.All(f.Player.Stack, d => Assert.Equal(TrackBuilder.GemHeight, d.Transform.Position.Y, 3));
         Assert.Equal(3 * 30, f.Player.Money);
         Assert.True(f.Player.IsInvulnerable);
         Assert.False(f.Player.HandVisible);
@@ -127,6 +138,38 @@ public class FailAndFinishTests
     }
 
     [Fact]
+    public void AnInvulnerableHandStillOpensTheEventEntrance()
+    {
+        var f = new RunnerFixture(setup: h => { h.ContinueButtonVulnerableTime = 5; h.ContinueButtonDiamondCount = 0; });
+        f.Place(() => TrackBuilder.Zone(f.World, f.Level, "EventEntrance", 6f, 0.3f));
+        f.Tap();
+        f.World.Step();
+        f.Player.ContinuePlaying();
+        for (int i = 0; i < 200 && !f.Player.InEventPanel; i++) f.World.Step();
+        Assert.True(f.Player.IsInvulnerable);
+        Assert.Equal(new[] { RewardReason.PlayEvent }, f.Host.Videos);
+        Assert.True(f.Player.InEventPanel);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+    }
+
+    [Fact]
+    public void AnInvulnerableHandStillReachesThePlatformEnd()
+    {
+        var f = new RunnerFixture(setup: h => { h.ContinueButtonVulnerableTime = 5; h.ContinueButtonDiamondCount = 0; });
+        Finish(f, 4f);
+        var end = f.Place(() => TrackBuilder.EndStop(f.World, f.Level, 9f));
+        f.Tap();
+        f.World.Step();
+        f.Player.ContinuePlaying();
+        f.RunTo(10f, 300);
+        Assert.True(f.Player.IsInvulnerable);
+        Assert.True(end.m_Done);
+        f.World.Step(60);
+        Assert.True(f.Player.AtEnd);
+        Assert.Equal(1, f.Host.ProgressCalls);
+    }
+
+    [Fact]
     public void TheFinishLineThrowsAwayUnrefinedGemsToAlternatingSides()
     {
         var f = new RunnerFixture();
@@ -158,6 +201,45 @@ public class FailAndFinishTests
         Assert.Equal(1, ends);
         Assert.Equal(1, serves);
         Assert.True(line.Ended);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheIdleArcadeTakesOverAtTheLineExceptInEventModeWhichServesTheStore(bool inEvent)
+    {
+        var keeper = new FixtureKeeper();
+        var f = new RunnerFixture(setup: h => { h.UseIdleArcade = true; h.StoreKeeper = keeper; });
+        if (inEvent) f.Player.OnEventEntered();
+        var gem = f.Gem(2f);
+        gem.Type = DiamondType.Refined;
+        Finish(f, 8f);
+        int serves = 0, idle = 0;
+        EventManager.ServeButtonReadyEvent.AddListener(_ => serves++);
+        EventManager.EnterIdleArcadeEvent.AddListener(() => idle++);
+        f.Press(); // event mode runs only while a finger is down
+        f.RunTo(9f, 300);
+        Assert.Equal(inEvent ? 1 : 0, serves);
+        Assert.Equal(inEvent ? 0 : 1, idle);
+        // In the idle arcade a refined gem crossing the line goes to the store keeper.
+        Assert.Equal(inEvent ? 0 : 1, keeper.Gems.Count);
+    }
+
+    [Fact]
+    public void InTapAndHoldLiftingTheFingerNoLongerStopsTheHandOnceAGemCrossedTheLine()
+    {
+        var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
+        f.Gem(2f).Type = DiamondType.Refined;
+        var line = Finish(f, 10f);
+        f.Press();
+        for (int i = 0; i < 300 && !f.Player.BypassTapAndHold; i++) f.World.Step();
+        Assert.True(f.Player.BypassTapAndHold);
+        Assert.False(line.Ended);
+        f.Release();
+        float z = f.Player.Transform.Position.Z;
+        f.World.Step(10);
+        Assert.True(f.Player.ForwardSpeed > 0f);
+        Assert.True(f.Player.Transform.Position.Z > z + 0.5f);
     }
 
     [Fact]
@@ -221,12 +303,34 @@ public class FailAndFinishTests
         // Sold: 2 × 10 at ×1 and 2 × 10 at ×2, added to the counter.
         Assert.Equal(new[] { 10, 10, 20, 20 }, sales.OrderBy(x => x));
         Assert.Equal(before + 20 + 40, f.Player.Money);
-        Assert.Equal(new[] { 0, 1 }, c1.Reactions);
-        Assert.Equal(new[] { 0, 1 }, c2.Reactions);
+        // Each gem waits a random moment before it flies, so the reactions come in any order.
+        Assert.Equal(new[] { 0, 1 }, c1.Reactions.OrderBy(x => x));
+        Assert.Equal(new[] { 0, 1 }, c2.Reactions.OrderBy(x => x));
         Assert.All(nearest, d => Assert.True(d.Transform.Position.Z >= 29.9f));
         // Leaving the store banks the counter as the level's money.
         Assert.Equal(f.Player.Money, f.Player.EndMoney);
         Assert.Equal(2f * f.Player.MaxSpeed, f.Player.ForwardSpeed, 3);
+    }
+
+    [Fact]
+    public void InEventModeServingSendsTheGemsToTheEndingTargetsAtTheirOwnPrice()
+    {
+        var f = new RunnerFixture(setup: h => h.EarningMultiplier = 2);
+        f.Player.OnEventEntered();
+        for (int i = 0; i < 3; i++) f.Gem(2f + i * 0.6f).Type = DiamondType.Refined;
+        var root = f.World.CreateObject("EndingGemTargets", f.Level);
+        for (int j = 0; j < 2; j++)
+            f.World.CreateObject("Target" + j, root.Transform).Transform.Position = new Vector3(j - 0.5f, 0.5f, 30f);
+        f.Press();
+        f.RunTo(5f);
+        Assert.Equal(3, f.Stack);
+        var sales = new List<int>();
+        EventManager.MoneyAddedEvent.AddListener(d => { if (d.AtEnd) sales.Add(d.Money); });
+        EventManager.ServeButtonPressedEvent.Raise();
+        Assert.Equal(1, f.Stack);
+        f.World.Step(100);
+        // Multiplier 1 at the event's targets: each gem earns its price, 10 × the earning multiplier.
+        Assert.Equal(new[] { 20, 20 }, sales);
     }
 
     [Fact]
@@ -248,6 +352,26 @@ public class FailAndFinishTests
         Assert.Equal(0f, f.Player.ForwardSpeed);
         Assert.False(f.Player.CanSpeedUp);
         Assert.Equal(1, f.Stack);
+    }
+
+    [Fact]
+    public void ASpeedZoneAtTheFinishNeitherSlowsTheEndRunNorSendsTheHandOutOfTheStore()
+    {
+        var f = new RunnerFixture();
+        f.Tap();
+        f.World.Step(30);
+        f.Player.OnLevelEndReached();
+        float endRun = 1.5f * f.Player.MaxSpeed;
+        // A gem still inside a speed zone at the line: the zone keeps imposing its speed, then lets go.
+        f.Player.ChangeSpeed(1f);
+        Assert.Equal(endRun, f.Player.ForwardSpeed, 3);
+        f.Player.EnterStore();
+        f.Player.DefaultSpeed();
+        float z = f.Player.Transform.Position.Z;
+        f.World.Step(60);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        Assert.False(f.Player.CanSpeedUp);
+        Assert.Equal(z, f.Player.Transform.Position.Z);
     }
 
     [Fact]
@@ -274,6 +398,29 @@ public class FailAndFinishTests
         float z = f.Player.Transform.Position.Z;
         f.World.Step(30);
         Assert.True(f.Player.Transform.Position.Z > z + 1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheIdleArcadeEndRunReachesTheFinishEvenWhenTheHandStoodOrRanBack(bool tapAndHold)
+    {
+        var f = new RunnerFixture(setup: h => { h.UseIdleArcade = true; h.UseTapAndHold = tapAndHold; });
+        var line = Finish(f, 12f);
+        f.Press();
+        f.RunTo(5f);
+        // The first gem crosses the line at the moment the hand stands (finger lifted) or runs back (a hit).
+        if (tapAndHold)
+        {
+            f.Release();
+            f.World.Step();
+            Assert.Equal(0f, f.Player.ForwardSpeed);
+        }
+        else f.Player.SetBack();
+        EventManager.LevelEndReachedEvent.Raise();
+        f.RunTo(13f, 600);
+        Assert.True(line.Ended);
+        Assert.True(f.Player.ForwardSpeed > 0f);
     }
 
     [Fact]

@@ -53,23 +53,38 @@ public class GemFaultTests
         Assert.Equal(0, gem.Surface.UpgradeMaterial);
     }
 
-    [Fact]
-    public void AHammeredGemStaysOutThroughAShineExitAndSweepsNothing()
+    [Theory]
+    [InlineData("sold")]
+    [InlineData("fake")]
+    [InlineData("stolen")]
+    [InlineData("hammered")]
+    public void AGemThatLeftTheStackForGoodIsNeverBroughtBackByADipExitNorSweepsUpGems(string how)
     {
-        var f = new RunnerFixture();
+        var f = new RunnerFixture(setup: h => h.GemPurityPercent = -1);
         var gem = f.Gem(2f);
         f.Tap();
         f.RunTo(4f);
-        var hammer = f.World.CreateObject("Hammer");
-        hammer.Tag = "HammerObstacle";
-        gem.Contact(hammer.AddComponent<BoxCollider>());
+        Assert.Equal(1, f.Stack);
+        gem.Type = DiamondType.Refined;
+        switch (how)
+        {
+            case "sold": gem.GetSold(true, gem.Transform.Position.Z); break;
+            case "fake": gem.FakeDiamond(true, gem.Transform.Position.Z); break;
+            case "stolen": gem.GetStolen(f.World.CreateObject("Thief")); break;
+            default:
+                var hammer = f.World.CreateObject("Hammer");
+                hammer.Tag = "HammerObstacle";
+                gem.Contact(hammer.AddComponent<BoxCollider>());
+                break;
+        }
         Assert.Equal(0, f.Stack);
+        foreach (var zone in new[] { "Shine", "Mud" })
+        {
+            var o = f.World.CreateObject(zone);
+            o.Tag = zone;
+            gem.ContactExit(o.AddComponent<BoxCollider>());
+        }
         Assert.False(gem.Triggerable);
-        var shine = f.World.CreateObject("Shine");
-        shine.Tag = "Shine";
-        gem.ContactExit(shine.AddComponent<BoxCollider>());
-        Assert.False(gem.Triggerable);
-        // A free gem touching it is not swept up, and the hand cannot collect it.
         var free = f.Gem(40f);
         free.Contact(gem.Collider!);
         Assert.False(free.IsCollected);
@@ -93,6 +108,27 @@ public class GemFaultTests
         gem.ContactExit(mud.AddComponent<BoxCollider>());
         gem.Contact(f.Player.Collider!);
         Assert.Equal(0, f.Stack);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void ASoldGemSlidingOverAHoleNeitherKnocksOffTheChainNorFailsTheRun(int carried)
+    {
+        var f = new RunnerFixture();
+        var sold = f.Gem(2f);
+        for (int i = 1; i < carried; i++) f.Gem(2f + 0.6f * i);
+        f.Tap();
+        f.RunTo(5f);
+        Assert.Equal(carried, f.Stack);
+        // The gem nearest the hand is sold and slides off to the right, across a hole beside the chain.
+        float z = sold.Transform.Position.Z;
+        f.Place(() => TrackBuilder.Hole(f.World, f.Level, z, 1.6f, 0.8f, 3f));
+        sold.GetSold(true, z);
+        f.World.Step(60);
+        Assert.False(sold.IsAlive);
+        Assert.Equal(carried - 1, f.Stack);
+        Assert.Equal(0, f.Host.GameOverCalls);
     }
 
     [Fact]
@@ -124,5 +160,31 @@ public class GemFaultTests
             for (int i = 0; i < n; i++) if (f.Gem(100f + i).IsReal) real++;
             Assert.InRange(real / (double)n, low, high);
         }
+    }
+
+    [Fact]
+    public void AnEquippedJewelSkinIsWornOnceAndAMissingEntryKeepsThePreviousOne()
+    {
+        SceneObject? ringSkin = null;
+        var f = new RunnerFixture(setup: h => { });
+        using (f.World.BeginBatch())
+        {
+            ringSkin = f.World.CreateObject("RingSkin");
+            f.World.CreateObject("RingGem", ringSkin.Transform);
+            ringSkin.SetActive(false);
+        }
+        f.Host.Items[("Ring", 0)] = ringSkin;
+        var gem = f.Gem(20f);
+        f.World.Step();
+        int Worn() => gem.m_Ring!.Transform.Children.Count(c => c.SceneObject.IsAlive && c.SceneObject.Name.StartsWith("RingSkin"));
+        Assert.Equal(1, Worn());
+        Assert.True(gem.m_CurrentRing!.ActiveSelf);
+
+        // The shop's table loses the entry: the ring worn so far stays, still once.
+        f.Host.Items.Remove(("Ring", 0));
+        EventManager.ItemEquippedEvent.Raise();
+        f.World.Step();
+        Assert.Equal(1, Worn());
+        Assert.Same(ringSkin, gem.m_RingObject);
     }
 }

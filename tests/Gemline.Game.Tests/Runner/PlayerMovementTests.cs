@@ -150,4 +150,68 @@ public class PlayerMovementTests
         Assert.Equal(0.4f * f.Player.m_ClampX, camX, 3);
         Assert.Equal(f.Player.CameraOffset, f.Cameras.VirtualCameras[0].Offset);
     }
+
+    [Fact]
+    public void AHandSkinReplacesTheModelAndTakesTheRunningPoseOnceALevelIsLoaded()
+    {
+        var f = new RunnerFixture();
+        SceneObject skin;
+        using (f.World.BeginBatch())
+        {
+            skin = f.World.CreateObject("HandSkin");
+            var a = skin.AddComponent<Animator>();
+            a.States.Add(new AnimatorState { Name = "Idle" });
+            a.States.Add(new AnimatorState { Name = "ShovelIdle" });
+        }
+        var parent = f.Player.m_HandParent!.Transform;
+
+        f.Player.ChangeHand(skin);
+        f.World.Step();
+        Assert.Single(parent.Children);
+        var worn = parent.Children[0];
+        Assert.Equal(Vector3.Zero, worn.LocalPosition);
+        Assert.Equal(Vector3.One, worn.LocalScale);
+        Assert.Equal("Idle", worn.SceneObject.GetComponent<Animator>()!.GetCurrentStateName());
+
+        f.Player.ResetForLevel(f.Level);
+        f.Player.ChangeHand(skin);
+        f.World.Step();
+        Assert.Single(parent.Children);
+        Assert.Equal("ShovelIdle", parent.Children[0].SceneObject.GetComponent<Animator>()!.GetCurrentStateName());
+    }
+
+    [Theory]
+    [InlineData(1, true, true)]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    public void TheHandShowsTheMultipliersTicketOnlyWhenTheOfferIsOnAndRaisesEarnings(int multiplier, bool enabled, bool defaultTicket)
+    {
+        var f = new RunnerFixture(setup: h => { h.EarningMultiplier = multiplier; h.EarningMultiplierEnabled = enabled; });
+        Assert.Equal(defaultTicket, f.Player.TicketIsDefault);
+    }
+
+    [Fact]
+    public void AfterAFailedEventVideoANewTouchRestartsAndSteersTheHandWithoutAJump()
+    {
+        var f = new RunnerFixture(setup: h => h.UseTapAndHold = true);
+        f.Place(() => TrackBuilder.Zone(f.World, f.Level, "EventEntrance", 4f, 0.3f));
+        f.Press(270f);
+        for (int i = 0; i < 200 && !f.Player.InEventPanel; i++) f.World.Step();
+        Assert.Equal(new[] { RewardReason.PlayEvent }, f.Host.Videos);
+        Assert.Equal(0f, f.Player.ForwardSpeed);
+        f.Release();
+        f.World.Step();
+        f.Player.SpeedUp(); // the event's video failed: the offer is gone
+        Assert.False(f.Player.InEventPanel);
+
+        // A new touch far from the old one restarts the hand; a small slide moves it a little.
+        f.World.Input.PointerDown(new Vector2(500f, 300f));
+        f.World.Step();
+        Assert.True(f.Player.ForwardSpeed >= f.Player.m_DefaultSpeed);
+        float x = f.Player.Transform.Position.X;
+        f.World.Input.PointerMove(new Vector2(505f, 300f));
+        f.World.Step();
+        float dx = f.Player.Transform.Position.X - x;
+        Assert.InRange(dx, 0.001f, 0.2f);
+    }
 }

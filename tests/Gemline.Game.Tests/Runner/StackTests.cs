@@ -79,6 +79,36 @@ public class StackTests
     }
 
     [Fact]
+    public void AGemBoxGemIsNeverSweptUpByACarriedGem()
+    {
+        var f = CollectLine(1);
+        var carried = f.Player.Stack[0];
+        var boxGem = f.Place(() =>
+        {
+            var d = TrackBuilder.Gem(f.World, f.Level, new Vector3(0f, TrackBuilder.GemHeight, 40f));
+            d.IsGemBoxDiamond = true;
+            return d;
+        });
+        boxGem.Contact(carried.Collider!);
+        Assert.False(boxGem.IsCollected);
+        Assert.Equal(DiamondType.Refined, boxGem.Type);
+        Assert.Equal(1, f.Stack);
+    }
+
+    [Fact]
+    public void AGemThatLeftTheChainAtTheEndStopsTheGemsLinkedAfterIt()
+    {
+        var f = CollectLine(3);
+        var stack = f.Player.Stack.ToList();
+        stack[1].m_AtEnd = true;
+        var last = stack[2].Transform.Position;
+        float firstZ = stack[0].Transform.Position.Z;
+        f.World.Step(10);
+        Assert.True(stack[0].Transform.Position.Z > firstZ + 0.5f);
+        Assert.Equal(last, stack[2].Transform.Position);
+    }
+
+    [Fact]
     public void AHitOnTheGemNearestTheHandKnocksOffTheWholeStack()
     {
         var f = CollectLine(5);

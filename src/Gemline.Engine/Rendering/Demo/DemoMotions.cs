@@ -70,3 +70,39 @@ public sealed class LabelCounter : Component
         t.Size = m_BaseSize * (1f + 0.25f * MathF.Max(0f, 1f - since * 6f));
     }
 }
+
+/// <summary>
+/// Stars that twinkle over the gems now and then: each grows, turns and shrinks away, then moves
+/// to another gem.
+/// </summary>
+public sealed class Sparkles : Component
+{
+    public float Seconds = 0.7f;
+    private readonly List<Transform> m_Gems = new();
+    private readonly List<(Transform Star, float Start)> m_Stars = new();
+
+    public void AddGem(Transform gem) => m_Gems.Add(gem);
+
+    public void AddStar(Transform star, float start) => m_Stars.Add((star, start));
+
+    protected internal override void Update()
+    {
+        if (m_Gems.Count == 0) return;
+        float now = World.Time.Time;
+        for (int i = 0; i < m_Stars.Count; i++)
+        {
+            var (star, start) = m_Stars[i];
+            float k = (now - start) / Seconds;
+            if (k >= 1f)
+            {
+                start = now + World.Random.Range(0f, 0.25f);
+                m_Stars[i] = (star, start);
+                var gem = m_Gems[World.Random.Range(0, m_Gems.Count)];
+                star.Position = gem.Position + new Vector3(World.Random.Range(-0.35f, 0.35f), World.Random.Range(0f, 0.45f), -0.4f);
+                k = 0f;
+            }
+            float size = k <= 0f ? 0f : MathF.Sin(k * MathF.PI) * 0.9f;
+            star.LocalScale = new Vector3(size);
+        }
+    }
+}

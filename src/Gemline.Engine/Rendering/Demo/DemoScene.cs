@@ -78,6 +78,9 @@ public static class DemoScene
             Renderer(line, Primitives.Box(1, 1, 1), stripe);
         }
 
+        // The track never moves: a few big meshes draw faster than many small ones.
+        StaticBatching.Combine(track);
+
         // Gems of every cut in rows across the track.
         var cuts = Enum.GetValues<GemCut>();
         for (int i = 0; i < cuts.Length; i++)
@@ -95,6 +98,7 @@ public static class DemoScene
             assets.Register(m.Name, m);
         }
         int n = 0;
+        var gemObjects = new List<SceneObject>();
         for (int row = 0; row < 6; row++)
         {
             for (int col = -1; col <= 1; col++)
@@ -106,10 +110,27 @@ public static class DemoScene
                 g.Transform.LocalScale = new Vector3(1.15f);
                 g.Transform.LocalRotation = Mathf.Euler(-62f, 0f, 0f);
                 Renderer(g, assets.Mesh("Gem/" + cut), assets.Material("Gem/" + color));
+                gemObjects.Add(g);
                 var spin = g.AddComponent<Spin>();
                 spin.Phase = n * 0.37f;
                 spin.DegreesPerSecond = 80f + 10f * (n % 3);
             }
+        }
+
+        // Twinkling stars over the gems.
+        var sparkles = world.CreateObject("Sparkles").AddComponent<Sparkles>();
+        // The nearer rows, where a sparkle is big enough to see.
+        for (int i = 0; i < 12 && i < gemObjects.Count; i++) sparkles.AddGem(gemObjects[i].Transform);
+        var starMesh = Primitives.Star(4, 0.5f, 0.1f);
+        var starMat = new Material("Sparkle", ShaderKind.Unlit) { Color = new Color(1f, 1f, 0.92f, 0.95f), Transparent = true };
+        for (int i = 0; i < 6; i++)
+        {
+            var star = world.CreateObject($"Star{i}", sparkles.Transform);
+            star.Transform.LocalScale = Vector3.Zero;
+            var sr = Renderer(star, starMesh, starMat);
+            sr.Billboard = true;
+            sr.CastShadows = false;
+            sparkles.AddStar(star.Transform, i * 0.12f);
         }
 
         // A dirty stone, coal and a raw crystal by the start.
@@ -132,10 +153,11 @@ public static class DemoScene
         // Floating islands either side, to give the sky some depth.
         var rockMat = new Material("Rock") { Color = Color.FromHex("#C9B6FF"), Smoothness = 0.2f };
         var grass = new Material("Grass") { Color = Color.FromHex("#7DDB8A"), Smoothness = 0.2f };
+        var islands = world.CreateObject("Islands");
         for (int i = 0; i < 8; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            var isle = world.CreateObject($"Island{i}");
+            var isle = world.CreateObject($"Island{i}", islands.Transform);
             isle.Transform.Position = new Vector3(side * (8.5f + (i % 3) * 1.6f), -2.2f + (i % 3) * 0.6f, 6f + i * 9f);
             isle.Transform.LocalScale = new Vector3(3.2f, 2.4f, 3.2f);
             Renderer(isle, GemMeshes.Rock(i + 1), rockMat);
@@ -144,6 +166,7 @@ public static class DemoScene
             top.Transform.LocalScale = new Vector3(0.75f, 0.12f, 0.75f);
             Renderer(top, Primitives.Cylinder(0.5f, 1f, 20), grass);
         }
+        StaticBatching.Combine(islands);
 
         // The swinging obstacle: a gate with a pendulum hammer.
         var gateMat = new Material("Obstacle/Frame") { Color = Color.FromHex("#FF9F1C"), Smoothness = 0.6f, Metallic = 0.2f };
@@ -174,7 +197,7 @@ public static class DemoScene
 
         // A sign on the gate: a world-space canvas that tilts and pulses on tweens.
         var sign = UI.UiFactory.CreateCanvas(world, "GateSign", 0, new Vector2(360, 150), gate.Transform);
-        sign.Transform.LocalPosition = new Vector3(2.1f, 3.0f, -0.4f);
+        sign.Transform.LocalPosition = new Vector3(2.1f, 3.0f, -0.9f);
         sign.Transform.LocalScale = new Vector3(0.0075f);
         var plate = UI.UiFactory.CreateImage(sign.Transform, "Plate", new Vector2(340, 130), Color.FromHex("#FF9F1C"), UI.UiShape.RoundedRectangle);
         plate.CornerRadius = 50;
