@@ -26,6 +26,10 @@ public sealed class AutoplayBot
     public float GemLookAhead = 14f;
     public float HazardLookAhead = 6f;
 
+    /// <summary>Ticks the bot looks at the start screen before it taps (longer than the configuration takes to arrive).</summary>
+    public const int MenuLookTicks = 45;
+    private int m_MenuTicks;
+
     public AutoplayBot(World world) => m_World = world;
 
     public void Tick()
@@ -36,7 +40,9 @@ public sealed class AutoplayBot
         switch (state)
         {
             case GameState.MainMenu:
-                if (TapButton(GuiBuilder.StartButtonName)) m_Wait = 10;
+                // A person looks at the start screen for a moment before tapping it.
+                if (m_MenuTicks++ < MenuLookTicks) break;
+                if (TapButton(GuiBuilder.StartButtonName)) { m_Wait = 10; m_MenuTicks = 0; }
                 break;
             case GameState.LevelPassed:
                 LiftFinger();

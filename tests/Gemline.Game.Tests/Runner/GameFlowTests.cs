@@ -188,3 +188,25 @@ public class GameFlowTests
         Assert.True(gui.MainMenuPanel.ActiveSelf);
     }
 }
+
+public class AutoplayStartTests
+{
+    [Fact]
+    public void TheBotStartsAChosenLevelOnlyOnceTheConfigurationHasArrived()
+    {
+        var world = new World(3);
+        var options = new GameOptions
+        {
+            Seed = 3,
+            Level = 5,
+            RemoteConfigPath = Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json"),
+        };
+        RunnerScene.Apply(options);
+        GameBoot.Register(world, options);
+        GameBoot.Start(world);
+        var bot = new AutoplayBot(world);
+        for (int i = 0; i < 120; i++) { bot.Tick(); world.Step(); }
+        Assert.Equal(GameState.Playing, GameManager.Instance!.GameState);
+        Assert.Equal("Levels/Level005", GameManager.Instance.CurrentLevel!.SourcePrefab!.Path);
+    }
+}
