@@ -125,6 +125,14 @@ public sealed partial class GameManager : Component
 
     /// <summary>The shop item last granted by a gift or gem box.</summary>
     public object? LastReceivedGift { get; set; }
+
+    // Equipment published by the shop: the equipped skin, its earning bonus in percent and, for gems,
+    // the flat picture shown on gates, per (category, tier) slot.
+    public readonly Dictionary<ShopItemCategoryTierPair, SceneObject> EquippedItems = new();
+    public readonly Dictionary<ShopItemCategoryTierPair, int> EquippedBonuses = new();
+    public readonly Dictionary<ShopItemCategoryTierPair, Gemline.Engine.UI.Sprite> GemImage = new();
+    /// <summary>The equipped earring's holder, shown in earring slots.</summary>
+    public SceneObject? EarringHoldingItem;
     /// <summary>The next level load takes a bonus level.</summary>
     public bool IsBonusLevelRequested { get; set; }
     /// <summary>Levels passed since this scene started (for the run report).</summary>

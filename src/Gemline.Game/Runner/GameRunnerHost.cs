@@ -22,9 +22,15 @@ public sealed class GameRunnerHost : IRunnerHost
     public void ProgressGame() => Gm?.ProgressGame();
     public void PlayRewardedVideo(RewardReason reason) => Gm?.PlayRewardedVideo(reason);
 
-    // The shop fills the equipped bonuses and skins; until it exists nothing is equipped.
-    public int GetEquippedBonus(string category, int tier) => 0;
-    public SceneObject? GetEquippedItem(string category, int tier) => null;
+    // The shop publishes what is equipped in the game manager's maps; an empty slot has no bonus and no skin.
+    public int GetEquippedBonus(string category, int tier) =>
+        Gm != null && Slot(category, tier) is { } key && Gm.EquippedBonuses.TryGetValue(key, out int bonus) ? bonus : 0;
+
+    public SceneObject? GetEquippedItem(string category, int tier) =>
+        Gm != null && Slot(category, tier) is { } key && Gm.EquippedItems.TryGetValue(key, out var item) && item.IsAlive ? item : null;
+
+    private static ShopItemCategoryTierPair? Slot(string category, int tier) =>
+        Enum.TryParse<ShopItemCategory>(category, ignoreCase: false, out var c) ? new ShopItemCategoryTierPair(c, tier) : null;
 
     public int? GemPurityPercent => Cfg.GetGemPurityPercent();
     public int? ContinueButtonVulnerableTime => Cfg.GetContinueButtonVulnerableTime();

@@ -210,3 +210,22 @@ public class AutoplayStartTests
         Assert.Equal("Levels/Level005", GameManager.Instance.CurrentLevel!.SourcePrefab!.Path);
     }
 }
+
+public class EquippedBonusTests
+{
+    [Fact]
+    public void BonusesPublishedInTheGameManagerRaiseAGemsSaleValue()
+    {
+        var g = new GameFixture();
+        var gem = g.World.FindObjectOfType<DiamondBehaviour>()!;
+        gem.Value = DiamondValue.Ruby;
+        gem.m_Price = 100;
+        int plain = gem.SaleValue(2f); // 2 x the price, times the earning multiplier
+        Assert.Equal(2 * gem.Price, plain);
+
+        g.Gm.EquippedBonuses[new ShopItemCategoryTierPair(ShopItemCategory.Hand, 0)] = 10;
+        g.Gm.EquippedBonuses[new ShopItemCategoryTierPair(ShopItemCategory.Gem, 1)] = 25;
+        g.Gm.EquippedBonuses[new ShopItemCategoryTierPair(ShopItemCategory.Gem, 2)] = 900; // an emerald's slot: not this gem's
+        Assert.Equal(plain * 135 / 100, gem.SaleValue(2f));
+    }
+}
