@@ -52,6 +52,8 @@ public class MemoryAnalyticsService : IAnalyticsService
 /// <summary>Writes each record as one JSON line to analytics.jsonl in the data folder.</summary>
 public sealed class JsonlAnalyticsService : MemoryAnalyticsService
 {
+    // No byte-order mark: every line of the file must parse as JSON on its own.
+    private static readonly UTF8Encoding s_Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly string m_Path;
     private bool m_Failed;
 
@@ -68,7 +70,7 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
-            File.AppendAllText(m_Path, ToJsonLine(record) + "\n", Encoding.UTF8);
+            File.AppendAllText(m_Path, ToJsonLine(record) + "\n", s_Utf8NoMark);
         }
         catch (Exception e)
         {

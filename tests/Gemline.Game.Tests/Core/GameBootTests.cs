@@ -70,6 +70,8 @@ public sealed class GameBootTests : IDisposable
         GameManager.Instance!.ProgressGame();
         var lines = File.ReadAllLines(Path.Combine(m_Dir.FullName, "analytics.jsonl"));
         Assert.Equal(2, lines.Length);
+        // The file starts with the first record itself: no byte-order mark for a line reader to trip on.
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(m_Dir.FullName, "analytics.jsonl"))[0]);
         using var started = JsonDocument.Parse(lines[0]);
         Assert.Equal("level_started", started.RootElement.GetProperty("name").GetString());
         Assert.Equal(1, started.RootElement.GetProperty("level").GetInt32());
