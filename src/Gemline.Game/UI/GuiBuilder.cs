@@ -346,6 +346,20 @@ public sealed class StandInMainMenu : Component, IMainMenuAnimation
     public Image[]? Stages;
     public Image? StageFill;
 
+    /// <summary>The keys that steer also start the run, as a tap on the start screen does.</summary>
+    private static readonly Key[] s_StartKeys = { Key.Left, Key.Right, Key.A, Key.D, Key.Space, Key.Enter };
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        foreach (var key in s_StartKeys)
+        {
+            if (!input.GetKeyDown(key)) continue;
+            GuiManager.Instance?.OnMainMenuStartClicked();
+            return;
+        }
+    }
+
     public void AnimateStart()
     {
         ShowStages();

@@ -229,3 +229,20 @@ public class EquippedBonusTests
         Assert.Equal(plain * 135 / 100, gem.SaleValue(2f));
     }
 }
+
+public class KeyboardStartTests
+{
+    [Theory]
+    [InlineData(Key.Right)]
+    [InlineData(Key.A)]
+    public void AKeyOnTheStartScreenStartsTheRunAndSteers(Key key)
+    {
+        var g = new GameFixture();
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+        g.World.Input.SetKey(key, true);
+        g.World.Step(30);
+        Assert.Equal(GameState.Playing, g.Gm.GameState);
+        Assert.True(g.Player.Transform.Position.Z > 0.5f);
+        Assert.NotEqual(0f, g.Player.Transform.Position.X);
+    }
+}
