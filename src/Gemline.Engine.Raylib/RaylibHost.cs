@@ -32,6 +32,26 @@ public static class RaylibHost
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                                    || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// True on Linux when OpenGL can only draw on the CPU: Mesa is told to, or there is no graphics
+    /// device node at all (a virtual display, a container).
+    /// </summary>
+    public static bool LikelySoftwareRendering()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        try
+        {
+            bool dri = Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+            bool nvidia = Directory.EnumerateFileSystemEntries("/dev", "nvidia*").Any();
+            return !dri && !nvidia;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public static HostResult Run(World world, HostOptions options)
     {
         var result = new HostResult();
@@ -44,7 +64,10 @@ public static class RaylibHost
         var root = Content.FindRoot(options.ContentRoot);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // Multisampling on a renderer that draws on the CPU costs more than the rest of the frame.
+        bool msaa = options.Msaa && !LikelySoftwareRendering();
+        if (options.Msaa && !msaa) Log.Info("No graphics device found: drawing without multisampling, which a CPU renderer cannot afford.");
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // A screenshot run draws as fast as it can: waiting for the display would only slow it.
         if (options.VSync && options.ScreenshotFile == null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
