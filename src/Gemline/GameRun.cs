@@ -65,6 +65,11 @@ public static class GameRun
             report.Set("frames", result.Ticks);
             report.Set("frameTimeAvgMs", result.FrameTimeAvgMs);
             report.Set("frameTimeMaxMs", result.FrameTimeMaxMs);
+            // Where the average frame went: ticking, the 3D scene, the overlay, presenting.
+            report.Set("frameTickMs", result.TickMs);
+            report.Set("frameSceneMs", result.SceneMs);
+            report.Set("frameUiMs", result.UiMs);
+            report.Set("framePresentMs", result.PresentMs);
             exitCode = result.ExitCode;
         }
 
