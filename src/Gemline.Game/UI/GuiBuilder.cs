@@ -276,6 +276,7 @@ public static class GuiBuilder
         text.Bold = true;
 
         ChunkyButton(card.Transform, buttonName, label, new Vector2(560f, 150f), new Vector2(0f, -290f), face, baseColor, onClick);
+        panel.SceneObject.AddComponent<KeyShortcut>().Action = onClick;
 
         panel.SceneObject.AddComponent<PopIn>().Card = card.RectTransform;
         panel.SceneObject.GetComponent<PopIn>()!.Shade = shade;
@@ -437,4 +438,16 @@ public sealed class StandInLevelPassedPanel : Component, ILevelPassedPanel
     public int Progressed { get; private set; }
     public void UpdatePanel() { }
     public void ProgressPanel() => Progressed++;
+}
+
+/// <summary>Enter or Space on an open card does what its main button does.</summary>
+public sealed class KeyShortcut : Component
+{
+    public Action? Action;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Action?.Invoke();
+    }
 }

@@ -246,3 +246,24 @@ public class KeyboardStartTests
         Assert.NotEqual(0f, g.Player.Transform.Position.X);
     }
 }
+
+public class KeyboardPanelTests
+{
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void EnterOrSpaceOnTheLevelPassedCardBringsTheNextLevel(Key key)
+    {
+        var g = new GameFixture();
+        Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
+        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
+        g.World.Step(5);
+        g.World.Input.SetKey(key, true);
+        g.World.Step();
+        g.World.Input.SetKey(key, false);
+        g.World.Step(3);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+        Assert.Equal("LEVEL 02", g.World.Ui.GetText("LevelText"));
+    }
+}
