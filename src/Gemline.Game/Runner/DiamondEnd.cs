@@ -236,30 +236,29 @@ public partial class DiamondBehaviour
             Motion.MoveZ(Transform, Transform.Position.Z + 1.8f, 0.4f).SetEase(Ease.Linear).SetId(JumpTag).OnComplete(() =>
             {
                 if (!IsAlive) return;
-                Transform.SetParent(newParent, true);
-                float y = index * m_VerticalOffset;
-                Motion.Sequence()
-                    .Append(Motion.LocalRotate(Transform, Vector3.Zero, 0.4f))
-                    .Join(Motion.LocalMoveX(Transform, 0f, 0.4f))
-                    .Join(Motion.LocalMoveZ(Transform, 0f, 0.4f))
-                    .Join(Motion.LocalMoveY(Transform, y + 2f, 0.2f))
-                    .Insert(0.25f, Motion.LocalMoveY(Transform, y, 0.2f))
-                    .SetId(JumpTag)
+                JumpOntoPile(index, newParent, 0.4f, 2f)
                     .OnComplete(() => EventManager.DiamondPlacedToIdleChar.Raise());
             });
         });
     }
 
-    public void GemBoxDiamondJumpToChef(int index, Transform newParent)
+    public void GemBoxDiamondJumpToChef(int index, Transform newParent) => JumpOntoPile(index, newParent, 0.5f, 1f);
+
+    /// <summary>
+    /// Hops under <paramref name="newParent"/> to its place <paramref name="index"/> in the pile: turns
+    /// straight and slides in over <paramref name="duration"/>, rising <paramref name="rise"/> and landing
+    /// from 0.25 s on.
+    /// </summary>
+    private Sequence JumpOntoPile(int index, Transform newParent, float duration, float rise)
     {
         Transform.SetParent(newParent, true);
         float y = index * m_VerticalOffset;
-        Motion.Sequence()
-            .Append(Motion.LocalRotate(Transform, Vector3.Zero, 0.5f))
-            .Join(Motion.LocalMoveX(Transform, 0f, 0.5f))
-            .Join(Motion.LocalMoveZ(Transform, 0f, 0.5f))
-            .Join(Motion.LocalMoveY(Transform, y + 1f, 0.25f))
-            .Insert(0.25f, Motion.LocalMoveY(Transform, y, 0.25f))
+        return Motion.Sequence()
+            .Append(Motion.LocalRotate(Transform, Vector3.Zero, duration))
+            .Join(Motion.LocalMoveX(Transform, 0f, duration))
+            .Join(Motion.LocalMoveZ(Transform, 0f, duration))
+            .Join(Motion.LocalMoveY(Transform, y + rise, duration / 2f))
+            .Insert(0.25f, Motion.LocalMoveY(Transform, y, duration / 2f))
             .SetId(JumpTag);
     }
 }
