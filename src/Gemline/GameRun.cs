@@ -1,7 +1,9 @@
 using Gemline.Engine;
 using Gemline.Engine.Demo;
 using Gemline.Engine.Raylib;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
 
 namespace Gemline;
 

@@ -1,5 +1,3 @@
-using Gemline.Engine;
-using Gemline.Engine.Raylib;
 using Gemline.Engine.Raylib.Demo;
 
 namespace Gemline.Engine.Raylib.Tests;

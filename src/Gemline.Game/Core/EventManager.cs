@@ -1,6 +1,6 @@
 using Events;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// The game's event hub: components that do not know each other talk through these events.

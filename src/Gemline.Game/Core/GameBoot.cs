@@ -2,7 +2,10 @@ using System.Numerics;
 using Gemline.Engine;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
+
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// The entry point for the executable and for tests: registers the intro scene and the "Game"

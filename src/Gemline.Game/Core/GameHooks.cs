@@ -1,7 +1,8 @@
 using System.Numerics;
 using Gemline.Engine;
+using Gemline.Game.Services;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>What the game manager asks of the runner (the runner's component implements it).</summary>
 public interface IPlayerBehaviour

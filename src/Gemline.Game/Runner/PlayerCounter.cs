@@ -2,7 +2,7 @@ using System.Numerics;
 using Events;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 // The stack of carried gems, the value counter on the hand and the floating money texts.
 public partial class PlayerBehaviour

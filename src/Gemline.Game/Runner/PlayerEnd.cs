@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 // The end of the level: the level-end run, the store, the idle-arcade hand-over and the final move.
 public partial class PlayerBehaviour

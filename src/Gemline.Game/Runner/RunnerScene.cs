@@ -2,7 +2,10 @@ using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.UI;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// Puts the runner into the game scene: the hand with its counter, the camera rig with its 17 slots

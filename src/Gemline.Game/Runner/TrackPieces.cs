@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// A gate across the track (tag "Door"). Each gate acts once on each gem; gates of a kind override

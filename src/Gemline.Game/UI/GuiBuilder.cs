@@ -2,7 +2,10 @@ using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
+
+namespace Gemline.Game.UI;
 
 /// <summary>
 /// Builds the overlay root: the coin counter, the level label, the settings and restart buttons, the

@@ -1,11 +1,14 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
+using Gemline.Game.Runner;
+
+namespace Gemline.Game.UI;
 
 /// <summary>
 /// The root of the screen overlay: switches the panels with the game state, shows the level label,

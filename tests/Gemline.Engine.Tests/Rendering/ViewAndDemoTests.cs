@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
 using Gemline.Engine.Demo;
 using Gemline.Engine.UI;
 

@@ -1,6 +1,7 @@
 using Events;
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
 
 namespace Gemline.Game.Tests.Core;
 

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.Tests.Core;
 

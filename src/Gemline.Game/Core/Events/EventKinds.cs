@@ -1,3 +1,6 @@
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
+
 namespace Events;
 
 /// <summary>Event kind: no arguments.</summary>
@@ -21,9 +24,9 @@ public sealed class PressEvent : EventBase<Action>
 }
 
 /// <summary>Event kind: the level instance just created.</summary>
-public sealed class LevelLoadedEvent : EventBase<Action<Gemline.Game.Level>>
+public sealed class LevelLoadedEvent : EventBase<Action<Level>>
 {
-    public void Raise(Gemline.Game.Level level)
+    public void Raise(Level level)
     {
         foreach (var e in Snapshot)
             if (!e.Removed) e.Callback(level);
@@ -81,9 +84,9 @@ public sealed class DiamondFakeEvent : EventBase<Action<DiamondData, bool>>
 }
 
 /// <summary>Event kind: a diamond joined the stack.</summary>
-public sealed class DiamondCollectedEvent : EventBase<Action<Gemline.Game.DiamondBehaviour>>
+public sealed class DiamondCollectedEvent : EventBase<Action<DiamondBehaviour>>
 {
-    public void Raise(Gemline.Game.DiamondBehaviour diamond)
+    public void Raise(DiamondBehaviour diamond)
     {
         foreach (var e in Snapshot)
             if (!e.Removed) e.Callback(diamond);
@@ -121,9 +124,9 @@ public sealed class DiamondStolen : EventBase<Action<DiamondStolenData>>
 }
 
 /// <summary>Event kind: the customers to serve.</summary>
-public sealed class ServeButtonReadyEvent : EventBase<Action<Gemline.Game.CustomerBehaviour[]>>
+public sealed class ServeButtonReadyEvent : EventBase<Action<CustomerBehaviour[]>>
 {
-    public void Raise(Gemline.Game.CustomerBehaviour[] customers)
+    public void Raise(CustomerBehaviour[] customers)
     {
         foreach (var e in Snapshot)
             if (!e.Removed) e.Callback(customers);
@@ -171,9 +174,9 @@ public sealed class CloseMiddleDoorEvent : EventBase<Action<bool>>
 }
 
 /// <summary>Event kind: a store of the idle arcade unlocked.</summary>
-public sealed class StoreUnlockedEvent : EventBase<Action<Gemline.Game.StoreType>>
+public sealed class StoreUnlockedEvent : EventBase<Action<StoreType>>
 {
-    public void Raise(Gemline.Game.StoreType store)
+    public void Raise(StoreType store)
     {
         foreach (var e in Snapshot)
             if (!e.Removed) e.Callback(store);

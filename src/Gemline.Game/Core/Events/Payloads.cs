@@ -1,5 +1,5 @@
 using Gemline.Engine;
-using Gemline.Game;
+using Gemline.Game.Runner;
 
 namespace Events;
 
