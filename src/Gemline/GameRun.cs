@@ -4,6 +4,7 @@ using Gemline.Engine.Raylib;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
+using Gemline.Game.Autoplay;
 
 namespace Gemline;
 

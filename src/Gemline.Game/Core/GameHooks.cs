@@ -11,8 +11,17 @@ public interface IPlayerBehaviour
     bool IsInEvent { get; }
     /// <summary>The runner's world position (reported when a level is failed).</summary>
     Vector3 Position { get; }
+    /// <summary>The event panel is open over the run (touches are not the runner's then).</summary>
+    bool InEventPanel { get; set; }
     void ChangeTicket(bool toDefault);
     void ContinuePlaying();
+}
+
+/// <summary>What the game and the overlay ask of the idle arcade's store keeper.</summary>
+public interface ICharacterBehaviour
+{
+    /// <summary>The keeper has walked out at the end of the arcade (the joystick stays hidden).</summary>
+    bool AtEnd { get; }
 }
 
 /// <summary>What the game manager asks of the overlay root (the UI root implements it).</summary>

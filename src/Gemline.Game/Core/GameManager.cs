@@ -7,7 +7,6 @@ using Kestrum;
 
 using Gemline.Game.Persistence;
 using Gemline.Game.Services;
-using Gemline.Game.Shop;
 
 namespace Gemline.Game.Core;
 

@@ -4,7 +4,6 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
-using Gemline.Game.Shop;
 using Gemline.Game.UI;
 
 namespace Gemline.Game.Runner;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gemline.Engine;
 
+using Gemline.Game.Core;
+
 namespace Gemline.Game.Runner;
 
 /// <summary>The meshes and materials of the runner's looks, made once and shared.</summary>

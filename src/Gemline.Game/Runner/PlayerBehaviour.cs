@@ -53,7 +53,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     internal bool m_UseFail;
     public bool IsInEvent;
     public bool BypassTapAndHold;
-    public bool InEventPanel;
+    public bool InEventPanel { get; set; }
     internal bool m_UseTapAndHold;
     internal float m_CounterFontSize = 0.075f;
     internal bool m_TicketIsDefault = true;

@@ -1,5 +1,7 @@
 using Gemline.Engine;
 
+using Gemline.Game.Core;
+
 namespace Gemline.Game.Runner;
 
 /// <summary>
@@ -52,9 +54,8 @@ public interface IIdleTable
 }
 
 /// <summary>The store keeper of the idle arcade.</summary>
-public interface IStoreKeeper
+public interface IStoreKeeper : ICharacterBehaviour
 {
     void AddDiamond(DiamondBehaviour diamond);
     Transform? FinishLinePos { get; }
-    bool AtEnd { get; }
 }

@@ -3,7 +3,6 @@ using Gemline.Engine;
 using Gemline.Engine.UI;
 
 using Gemline.Game.Core;
-using Gemline.Game.Runner;
 
 namespace Gemline.Game.UI;
 
@@ -389,7 +388,7 @@ public sealed class StandInMainMenu : Component, IMainMenuAnimation
     {
         if (Stages == null) return;
         // The same number the level label shows.
-        bool inEvent = RunnerLinks.Player?.IsInEvent ?? false;
+        bool inEvent = GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
         int level = Math.Max(1, inEvent ? Kestrum.Registry.CurrentBonusLevelNo : Kestrum.Registry.CurrentLevelNo);
         int current = (level - 1) % StageCount;
         if (StageFill is { } fill)

@@ -6,7 +6,6 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
-using Gemline.Game.Runner;
 
 namespace Gemline.Game.UI;
 
@@ -70,7 +69,7 @@ public sealed partial class GuiManager : Component, IGuiManager
     public bool FpsVisible => FpsText != null && FpsText.SceneObject.ActiveSelf;
 
     private static GameManager? Gm => GameManager.Instance;
-    private static bool InEvent => RunnerLinks.Player?.IsInEvent ?? false;
+    private static bool InEvent => GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
 
     protected override void Awake()
     {
@@ -293,7 +292,7 @@ public sealed partial class GuiManager : Component, IGuiManager
             var panel = EventPanel;
             Motion.Scale(panel.Transform, 0f, 0.25f).OnComplete(() => { if (panel.IsAlive) panel.SetActive(false); });
         }
-        var player = RunnerLinks.Player;
+        var player = GameManager.Instance?.PlayerBehaviour;
         if (player != null) player.InEventPanel = false;
     }
 
@@ -349,7 +348,7 @@ public sealed partial class GuiManager : Component, IGuiManager
         SettingsPanel?.GetComponent<ISettingsPanel>()?.Close();
         if (SettingsPanel != null && SettingsPanel.GetComponent<ISettingsPanel>() == null) SettingsPanel.SetActive(false);
         SettingsButton?.SetActive(true);
-        if (m_IsIdleArcade && !(RunnerLinks.Host.StoreKeeper?.AtEnd ?? false)) Joystick?.SetActive(true);
+        if (m_IsIdleArcade && !((Gm?.CharacterBehaviour as ICharacterBehaviour)?.AtEnd ?? false)) Joystick?.SetActive(true);
     }
 
     public void OnMainMenuStartClicked()

@@ -6,7 +6,6 @@ using Gemline.Engine.UI;
 using Kestrum;
 
 using Gemline.Game.Core;
-using Gemline.Game.Runner;
 
 namespace Gemline.Game.UI;
 

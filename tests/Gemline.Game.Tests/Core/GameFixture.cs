@@ -109,6 +109,7 @@ public sealed class GameFixture : IDisposable
 public sealed class FakeRunner : Component, IPlayerBehaviour
 {
     public bool IsInEvent { get; set; }
+    public bool InEventPanel { get; set; }
     public System.Numerics.Vector3 Position => Transform.Position;
     public int ContinueCount;
     public List<bool> Tickets = new();

@@ -3,6 +3,7 @@ using Gemline.Engine;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -178,7 +179,7 @@ public class FailAndFinishTests
         var line = Finish(f, 10f);
         bool firstSide = line.IsRight;
         var sides = new List<bool>();
-        EventManager.DiamondThrownAwayEvent.AddListener(d => sides.Add(d.DiamondBehaviour!.m_IsFinishingLineRight));
+        EventManager.DiamondThrownAwayEvent.AddListener(d => sides.Add(((DiamondBehaviour)d.DiamondBehaviour!).m_IsFinishingLineRight));
         f.Tap();
         f.RunTo(12f);
         f.World.Step(2);

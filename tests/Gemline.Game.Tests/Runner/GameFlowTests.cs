@@ -4,8 +4,8 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
-using Gemline.Game.Shop;
 using Gemline.Game.UI;
+using Gemline.Game.Autoplay;
 
 namespace Gemline.Game.Tests.Runner;
 

@@ -1,5 +1,6 @@
 using Gemline.Game.Core;
-using Gemline.Game.Runner;
+
+using Gemline.Engine;
 
 namespace Events;
 
@@ -83,10 +84,11 @@ public sealed class DiamondFakeEvent : EventBase<Action<DiamondData, bool>>
     }
 }
 
-/// <summary>Event kind: a diamond joined the stack.</summary>
-public sealed class DiamondCollectedEvent : EventBase<Action<DiamondBehaviour>>
+/// <summary>Event kind: a diamond joined the stack. It carries the gem's component (the runner's
+/// DiamondBehaviour); the hub sits below the runner, so listeners take their own type from it.</summary>
+public sealed class DiamondCollectedEvent : EventBase<Action<Component>>
 {
-    public void Raise(DiamondBehaviour diamond)
+    public void Raise(Component diamond)
     {
         foreach (var e in Snapshot)
             if (!e.Removed) e.Callback(diamond);
@@ -124,9 +126,9 @@ public sealed class DiamondStolen : EventBase<Action<DiamondStolenData>>
 }
 
 /// <summary>Event kind: the customers to serve.</summary>
-public sealed class ServeButtonReadyEvent : EventBase<Action<CustomerBehaviour[]>>
+public sealed class ServeButtonReadyEvent : EventBase<Action<Component[]>>
 {
-    public void Raise(CustomerBehaviour[] customers)
+    public void Raise(Component[] customers)
     {
         foreach (var e in Snapshot)
             if (!e.Removed) e.Callback(customers);

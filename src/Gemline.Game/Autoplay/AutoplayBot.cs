@@ -3,8 +3,9 @@ using Gemline.Engine;
 
 using Gemline.Game.Core;
 using Gemline.Game.UI;
+using Gemline.Game.Runner;
 
-namespace Gemline.Game.Runner;
+namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a
