@@ -1,12 +1,19 @@
 namespace Events;
 
+/// <summary>What every event kind offers whatever its listeners' signature.</summary>
+public interface IGameEvent
+{
+    int ListenerCount { get; }
+    void RemoveAllListeners();
+}
+
 /// <summary>
 /// One multicast game event. Listeners are called in the order they were added. A listener is
 /// identified by its target object and method, so a freshly built callable removes the earlier one.
 /// Raising walks a snapshot: a listener added during a raise waits for the next raise, one removed
 /// during a raise is not called afterwards. Raising allocates nothing.
 /// </summary>
-public abstract class EventBase<TDelegate> where TDelegate : Delegate
+public abstract class EventBase<TDelegate> : IGameEvent where TDelegate : Delegate
 {
     protected sealed class Entry
     {
