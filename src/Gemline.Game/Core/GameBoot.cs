@@ -18,9 +18,6 @@ public static class GameBoot
     /// <summary>Ticks after the game scene starts at which the local configuration arrives.</summary>
     public const int RemoteConfigDelayTicks = 30;
 
-    /// <summary>The runner's stack size for the report; the runner sets it.</summary>
-    public static Func<int>? StackSize;
-
     /// <summary>
     /// Makes a fresh run on <paramref name="world"/>: resets the game's static state, sets up the
     /// services and content from <paramref name="options"/>, and registers both scenes. The world's
@@ -120,7 +117,7 @@ public static class GameBoot
         {
             ["state"] = gm?.GameState.ToString() ?? "",
             ["level"] = Registry.CurrentLevelNo,
-            ["stack"] = StackSize?.Invoke() ?? 0,
+            ["stack"] = GameHooks.StackSize?.Invoke() ?? 0,
             ["coins"] = Registry.CoinCount,
             ["levelsPassed"] = gm?.LevelsPassedCount ?? 0,
             ["levelPath"] = gm?.CurrentLevel?.SourcePrefab?.Path ?? "",
@@ -160,6 +157,5 @@ public static class GameStatics
         GameManager.ResetStatics();
         PoolManager.Reset();
         DebugOptionRanges.Clear();
-        GameBoot.StackSize = null;
     }
 }
