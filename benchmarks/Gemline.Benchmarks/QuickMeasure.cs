@@ -13,6 +13,18 @@ public static class QuickMeasure
         var chain = new RunnerChainBenchmark();
         Measure("runner carrying a 200-gem chain", () => { chain.Setup(); return chain.Tick; }, ticks: 10000);
         Console.WriteLine($"  gems carried at the end: {chain.StackSize}");
+        var game = new GameTickBenchmark { CountBotBytes = true };
+        Measure("whole game with the bot (boot, UI, level loads, saves)", () => { game.Setup(); return game.Tick; }, warmup: 3000, ticks: 30000);
+        Console.WriteLine($"  the bot's own share: {game.BotBytes / 33000.0:0.0} bytes per tick; level {game.Level}, {game.LevelsPassed} levels passed");
+        game.Cleanup();
+        var load = new LevelLoadBenchmark();
+        Measure("level load (destroy the level, build the next from its template)", () => { load.Setup(); return load.Load; }, warmup: 50, ticks: 200);
+        Console.WriteLine($"  objects in the world after the last load: {load.Objects}");
+        load.Cleanup();
+        var save = new PrefsSaveBenchmark();
+        Measure("prefs save (every value, atomically)", () => { save.Setup(); return save.Save; }, warmup: 100, ticks: 500);
+        Console.WriteLine($"  values stored: {save.Values}");
+        save.Cleanup();
     }
 
     public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)

@@ -133,12 +133,13 @@ public static class RaylibHost
 
             int fbW = RL.GetRenderWidth(), fbH = RL.GetRenderHeight();
             var content = Letterbox.Fit(fbW, fbH);
-            FeedInput(world.Input, content, ref pointerInside);
+            if (options.DeviceInput) FeedInput(world.Input, content, ref pointerInside);
             options.BeforeTicks?.Invoke(world);
 
             if (capture)
             {
                 // A screenshot run is exact: one tick per drawn frame, however fast the machine.
+                options.BeforeTick?.Invoke(world);
                 world.Step();
                 result.Ticks++;
             }
@@ -148,6 +149,7 @@ public static class RaylibHost
                 int steps = 0;
                 while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks)
                 {
+                    options.BeforeTick?.Invoke(world);
                     world.Step();
                     result.Ticks++;
                     accumulator -= tick;

@@ -1,0 +1,30 @@
+using Gemline.Engine;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
+
+namespace Gemline.Benchmarks;
+
+/// <summary>The whole game booted as the executable boots it: shipped content and configuration, progress in a fresh folder.</summary>
+internal static class GameSetup
+{
+    public static World Boot(int seed, out string dataDir)
+    {
+        Log.WriteToStandardError = false;
+        dataDir = Path.Combine(Path.GetTempPath(), "gemline-bench-" + Guid.NewGuid().ToString("N"));
+        var world = new World(seed) { RethrowExceptions = false };
+        world.Preferences = new FilePreferences(dataDir, world.Clock);
+        var options = new GameOptions { DataDir = dataDir, Seed = seed };
+        RunnerScene.Apply(options);
+        GameBoot.Register(world, options);
+        GameBoot.Start(world);
+        return world;
+    }
+
+    public static void DeleteFolder(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
