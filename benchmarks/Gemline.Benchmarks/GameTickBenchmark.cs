@@ -20,6 +20,7 @@ public class GameTickBenchmark
     /// <summary>When set, <see cref="BotBytes"/> sums what the bot alone allocates.</summary>
     public bool CountBotBytes;
     public long BotBytes;
+    public long Ticks;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +35,7 @@ public class GameTickBenchmark
     [Benchmark]
     public void Tick()
     {
+        Ticks++;
         if (CountBotBytes)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -6,7 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace Gemline.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input,
+/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input
+/// (unless a bot drives it: <see cref="HostOptions.DeviceInput"/>),
 /// ticks the world at a fixed 60 Hz whatever the display does, draws the 3D scene, the world-space
 /// canvases and the overlay UI, plays queued sounds, and can save a screenshot after some ticks.
 /// </summary>
@@ -116,6 +117,7 @@ public static class RaylibHost
             double now = clock.Elapsed.TotalSeconds;
             double frameTime = now - last;
             last = now;
+            world.Time.RealFrameTime = (float)frameTime;
             bool measuring = result.Frames > WarmUpFrames;
             if (measuring)
             {
