@@ -270,29 +270,15 @@ public partial class DiamondBehaviour : Component
     /// </summary>
     public void CloseCollider()
     {
-        m_FakeRefinedDiamond?.SetActive(false);
-        Invoke(nameof(OpenMeshForAnimation), 0.25f);
+        Blinker.On(this).Begin(m_FakeRefinedDiamond);
         m_Invulnerable = true;
         float time = RunnerLinks.Player?.VulnerableTime ?? 1f;
         Invoke(nameof(OpenCollider), time);
     }
 
-    public void OpenMeshForAnimation()
-    {
-        m_FakeRefinedDiamond?.SetActive(true);
-        Invoke(nameof(CloseMeshForAnimation), 0.25f);
-    }
-
-    public void CloseMeshForAnimation()
-    {
-        m_FakeRefinedDiamond?.SetActive(false);
-        Invoke(nameof(OpenMeshForAnimation), 0.25f);
-    }
-
     public void OpenCollider()
     {
-        CancelInvoke(nameof(OpenMeshForAnimation));
-        CancelInvoke(nameof(CloseMeshForAnimation));
+        GetComponent<Blinker>()?.Stop();
         m_FakeRefinedDiamond?.SetActive(true);
         m_Invulnerable = false;
         if (Collider != null) Collider.Enabled = true;

@@ -1,5 +1,7 @@
 using Gemline.Engine;
 
+using Gemline.Game.Core;
+
 namespace Gemline.Game.Runner;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Gemline.Game.Runner;
 public sealed class FloatingMoneyText : Component
 {
     private string m_Text = "";
-    private Color m_Color = Color.FromHex("#3BD16F");
+    private Color m_Color = Palette.Gain;
     private float m_Alpha = 1f;
     private WorldText? m_Label;
 
@@ -32,7 +34,7 @@ public sealed class FloatingMoneyText : Component
         if (m_Label == null) return;
         m_Label.Text = m_Text;
         m_Label.Color = m_Color.WithAlpha(m_Alpha);
-        m_Label.OutlineColor = Color.FromHex("#2B2D42").WithAlpha(m_Alpha);
+        m_Label.OutlineColor = Palette.Slate.WithAlpha(m_Alpha);
     }
 
     protected override void OnDestroy() => Gone?.Invoke(this);

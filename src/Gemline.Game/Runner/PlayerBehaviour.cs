@@ -210,6 +210,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_Level = level;
         ReadSettings();
         m_Invulnerable = false;
+        GetComponent<Blinker>()?.Stop();
         m_HandParent?.SetActive(true);
         if (Collider != null) Collider.Enabled = true;
         m_KeyFingerActive = false;
@@ -494,28 +495,15 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     /// </summary>
     public void CloseCollider()
     {
-        CloseMeshForAnimation();
+        Blinker.On(this).Begin(m_HandParent);
         m_Invulnerable = true;
         CancelInvoke(nameof(OpenCollider));
         Invoke(nameof(OpenCollider), VulnerableTime);
     }
 
-    public void CloseMeshForAnimation()
-    {
-        m_HandParent?.SetActive(false);
-        Invoke(nameof(OpenMeshForAnimation), 0.25f);
-    }
-
-    public void OpenMeshForAnimation()
-    {
-        m_HandParent?.SetActive(true);
-        Invoke(nameof(CloseMeshForAnimation), 0.25f);
-    }
-
     public void OpenCollider()
     {
-        CancelInvoke(nameof(OpenMeshForAnimation));
-        CancelInvoke(nameof(CloseMeshForAnimation));
+        GetComponent<Blinker>()?.Stop();
         m_HandParent?.SetActive(true);
         m_Invulnerable = false;
         if (Collider != null) Collider.Enabled = true;

@@ -21,8 +21,8 @@ public partial class PlayerBehaviour
     public SceneObject? CounterBackground;
     /// <summary>Where floating texts start, relative to the point of the change.</summary>
     public Vector3 m_CoinTextPrefabOffset = new(0f, 0.35f, 0f);
-    public Color m_Green = Color.FromHex("#3BD16F");
-    public Color m_Red = Color.FromHex("#FF4D4D");
+    public Color m_Green = Palette.Gain;
+    public Color m_Red = Palette.Loss;
 
     /// <summary>What the counter on the hand shows ("$ 120").</summary>
     public string CounterDisplay => m_CounterText;
