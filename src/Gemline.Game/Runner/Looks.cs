@@ -227,6 +227,9 @@ public sealed class GemLook : Component
 /// <summary>The drawn look of a track object, chosen by its tag: plain, clean shapes in the game's colours.</summary>
 public sealed class TrackObjectLook : Component
 {
+    /// <summary>Half the length of a laser beam across a full-width track: from the middle to a curb's inner face.</summary>
+    public const float LaserBeamHalfLength = GameComponents.CurbCentreX - GameComponents.CurbWidth / 2f;
+
     // A copy of a track object already carries its look.
     protected override void Awake()
     {
@@ -264,10 +267,13 @@ public sealed class TrackObjectLook : Component
                 };
                 var beam = RunnerArt.Lit("Beam" + o.Tag, beamColor.WithAlpha(0.8f), 1f, 0f, beamColor, transparent: true);
                 var dark = RunnerArt.Lit("LaserPost", Palette.Slate, 0.6f, 0.4f);
-                RunnerArt.Piece(w, t, "PostL", post, dark, new Vector3(-half - 0.15f, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
-                RunnerArt.Piece(w, t, "PostR", post, dark, new Vector3(half + 0.15f, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
+                // The posts stand on the curbs and the beams run between the curbs' inner faces.
+                float postX = MathF.Min(half, GameComponents.CurbCentreX);
+                float beamHalf = MathF.Min(half, LaserBeamHalfLength);
+                RunnerArt.Piece(w, t, "PostL", post, dark, new Vector3(-postX, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
+                RunnerArt.Piece(w, t, "PostR", post, dark, new Vector3(postX, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
                 for (int i = 0; i < 3; i++)
-                    RunnerArt.Piece(w, t, "Beam" + i, box, beam, new Vector3(0f, 0.3f + 0.3f * i, 0f), new Vector3(size.X + 0.3f, 0.04f, 0.04f));
+                    RunnerArt.Piece(w, t, "Beam" + i, box, beam, new Vector3(0f, 0.3f + 0.3f * i, 0f), new Vector3(2f * beamHalf, 0.04f, 0.04f));
                 break;
             }
             case "Shine":
@@ -334,7 +340,16 @@ public sealed class TrackObjectLook : Component
                 label.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.08f);
                 var text = label.AddComponent<WorldText>();
                 text.Text = "FINISH";
-                text.Size = 0.5f;
+                // The end run's camera comes down over the banner: the word keeps out of the lower
+                // third of the picture and off the hand's counter.
+                var look = label.AddComponent<ScreenSafeLabel>();
+                look.Size = 0.5f;
+                look.Color = Color.White;
+                look.OutlineColor = Palette.Slate;
+                look.NearDistance = 2.5f;
+                look.FarDistance = 4f;
+                look.MaxScreenHeight = 0.09f;
+                look.LowestScreenY = 1f / 3f;
                 break;
             }
         }
