@@ -12,6 +12,8 @@ namespace Gemline.Game.Runner;
 public sealed class FloatingMoneyText : Component
 {
     public const float LineSize = 0.3f;
+    /// <summary>How wide a character of the bold font is, for its height.</summary>
+    public const float GlyphWidth = ScreenSafeLabel.GlyphWidth;
 
     private string m_Text = "";
     private Color m_Color = Palette.Gain;

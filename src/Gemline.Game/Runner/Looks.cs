@@ -236,6 +236,37 @@ public sealed class TrackObjectLook : Component
         if (Transform.Find("Look") == null) Build(World, SceneObject);
     }
 
+    /// <summary>How far the finish banner rises when the level's end is reached, and how fast.</summary>
+    public const float FinishGateLift = 3.2f, FinishGateSeconds = 0.35f;
+
+    /// <summary>
+    /// The finish gate opens: banner and word rise and the posts grow with them, so the end run's
+    /// camera passes under the banner instead of looking down on it from close by.
+    /// </summary>
+    public static void OpenFinishGate(SceneObject finishLine)
+    {
+        var look = finishLine.Transform.Find("Look");
+        if (look == null) return;
+        foreach (var name in s_GateParts)
+        {
+            var part = look.Find(name);
+            if (part == null) continue;
+            Motion.LocalMoveY(part, part.LocalPosition.Y + FinishGateLift, FinishGateSeconds).SetEase(Ease.OutSine);
+        }
+        foreach (var name in s_GatePosts)
+        {
+            var post = look.Find(name);
+            if (post == null) continue;
+            var s = post.LocalScale;
+            float height = s.Y + FinishGateLift;
+            Motion.LocalMoveY(post, height / 2f, FinishGateSeconds).SetEase(Ease.OutSine);
+            Motion.Scale(post, new Vector3(s.X, height, s.Z), FinishGateSeconds).SetEase(Ease.OutSine);
+        }
+    }
+
+    private static readonly string[] s_GateParts = { "Banner", "FinishText" };
+    private static readonly string[] s_GatePosts = { "PostL", "PostR" };
+
     public static void Build(World w, SceneObject o)
     {
         var t = w.CreateObject("Look", o.Transform).Transform;

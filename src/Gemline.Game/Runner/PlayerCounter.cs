@@ -41,6 +41,8 @@ public partial class PlayerBehaviour
 
     /// <summary>A new or grown floating text pops to this scale and back.</summary>
     public const float PulseScale = 1.6f;
+    /// <summary>The size of a short text beside the standing text it joins.</summary>
+    public const float MergeTextScale = 0.6f;
     /// <summary>How long a short text takes to sink into the standing text it joins.</summary>
     public const float MergeSeconds = 0.15f;
 
@@ -169,14 +171,17 @@ public partial class PlayerBehaviour
         if (m > 0 && data.AtEnd) n.Transform.LocalScale = new Vector3(3.2f);
         if (e != null)
         {
-            // The short text starts a line above the standing one and sinks into it, shrinking and
-            // fading as it goes, so the two never stand over each other readable.
+            // The short text starts small beside the standing one, on the side towards the middle of
+            // the track, and slides into it fading, so the two never stand over each other readable.
             var r = GenerateRandomVector(0.2f, 0.2f, 0.1f);
-            float lift = FloatingMoneyText.LineSize * 1.3f * MathF.Max(1f, e.Transform.LocalScale.Y);
-            n.Transform.Position = e.Transform.Position + new Vector3(r.X, MathF.Abs(r.Y) + lift, r.Z)
+            float scale = MergeTextScale * n.Transform.LocalScale.X;
+            float width = FloatingMoneyText.LineSize * FloatingMoneyText.GlyphWidth;
+            float side = (MoneyText.Money(total).Length * e.Transform.LocalScale.X * PulseScale + MoneyText.Money(m).Length * scale) * width / 2f + 0.1f;
+            n.Transform.LocalScale = new Vector3(scale);
+            n.Transform.Position = e.Transform.Position + new Vector3(e.Transform.Position.X > 0f ? -side : side, 0f, r.Z * 0.1f)
                 + (m > 0 && data.AtEnd ? new Vector3(0f, 0f, 1f) : Vector3.Zero);
             Motion.Move(n.Transform, e.Transform.Position, MergeSeconds);
-            Motion.Scale(n.Transform, 0.2f * n.Transform.LocalScale.X, MergeSeconds);
+            Motion.Scale(n.Transform, 0.2f * scale, MergeSeconds);
             n.Text = MoneyText.Money(m);
             e.Text = MoneyText.Money(total);
             n.Color = color;

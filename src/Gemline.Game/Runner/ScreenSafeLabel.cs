@@ -55,6 +55,8 @@ public sealed class ScreenSafeLabel : Component
     public bool AvoidCounter = true;
     /// <summary>How close (pixels) the label may come to the counter before it has faded out.</summary>
     public const float CounterMargin = 24f;
+    /// <summary>Glyphs of the bold font are a little over half as wide as they are tall.</summary>
+    public const float GlyphWidth = 0.62f;
 
     public Color Color = Color.White;
     public Color OutlineColor = Color.FromHex("#2B2D42");
@@ -130,8 +132,7 @@ public sealed class ScreenSafeLabel : Component
         if (p.Z <= 0.01f) return ScreenBox.None;
         float ppu = cam.PixelHeight / (2f * p.Z * MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad / 2f));
         float h = ppu * size;
-        // Glyphs of the bold font are a little over half as wide as they are tall.
-        float w = h * 0.62f * characters;
+        float w = h * GlyphWidth * characters;
         return new ScreenBox(p.X - w / 2f, p.Y - h / 2f, p.X + w / 2f, p.Y + h / 2f);
     }
 
