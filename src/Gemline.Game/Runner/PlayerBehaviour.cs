@@ -65,6 +65,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     internal bool m_Invulnerable;
     // From the level-end run on: the furthest a gem may go on the end platform.
     internal float m_ChainLimitZ = float.PositiveInfinity;
+    internal Vector3? m_PlatformEdge;
     // A gem that jumped a ramp hands steering to the centre; the ramp's own time gives it back even
     // when the hand itself misses the ramp.
     public const float RampOverrideSeconds = 1.25f;
@@ -206,6 +207,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_Money = m_EndMoney = 0;
         m_LevelEndReached = m_AtEnd = false;
         m_ChainLimitZ = float.PositiveInfinity;
+        m_PlatformEdge = null;
         m_ForwardSpeed = m_MaxSpeed = m_DefaultSpeed;
         ShowCounter(0);
         Overridden = false;
@@ -283,13 +285,33 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         if (!first.IsAlive) return;
         var anchor = handPosition + Transform.Forward * m_Offset;
         float spacing = 1f;
-        if (float.IsFinite(m_ChainLimitZ))
+        float limit = ChainLimit(first.Transform.Position.Y + GemTopAboveCentre);
+        if (float.IsFinite(limit))
         {
             float firstZ = anchor.Z + first.m_Offset * 0.5f;
             float rest = ChainRest();
-            if (rest > 0f && firstZ + rest > m_ChainLimitZ) spacing = Mathf.Clamp((m_ChainLimitZ - firstZ) / rest, 0f, 1f);
+            if (rest > 0f && firstZ + rest > limit) spacing = Mathf.Clamp((limit - firstZ) / rest, 0f, 1f);
         }
-        first.UpdatePosition(anchor, true, spacing, m_ChainLimitZ);
+        first.UpdatePosition(anchor, true, spacing, limit);
+    }
+
+    /// <summary>How far a gem's top stands above its centre.</summary>
+    public const float GemTopAboveCentre = 0.25f;
+
+    /// <summary>
+    /// The furthest a gem may go on the end platform: short of its edge and, seen from the camera, with
+    /// its top still in front of the edge rather than against the sky beyond.
+    /// </summary>
+    private float ChainLimit(float gemTop)
+    {
+        float limit = m_ChainLimitZ;
+        if (m_PlatformEdge is not { } edge || Camera.Main is not { } cam) return limit;
+        var eye = cam.Transform.Position;
+        float rise = eye.Y - edge.Y;
+        if (rise <= 0.01f || eye.Z >= edge.Z) return limit;
+        // Along the ray from the eye to the edge, the point at the gem top's height.
+        float t = (eye.Y - gemTop) / rise;
+        return MathF.Min(limit, eye.Z + (edge.Z - eye.Z) * Mathf.Clamp(t, 0f, 1f) - 0.05f);
     }
 
     /// <summary>The chain's length behind its first gem at its own spacing.</summary>

@@ -212,7 +212,17 @@ public class WhatThePlayerSeesTests
         for (int i = 0; i < 200; i++)
         {
             f.World.Step();
-            foreach (var g in f.Player.Stack) Assert.True(g.Transform.Position.Z <= edge - 0.2f, $"a gem at z {g.Transform.Position.Z:0.00} is past the edge at {edge:0.00}");
+            var cam = Cam(f);
+            foreach (var g in f.Player.Stack)
+            {
+                var p = g.Transform.Position;
+                Assert.True(p.Z <= edge - 0.2f, $"a gem at z {p.Z:0.00} is past the edge at {edge:0.00}");
+                // Seen from the camera the gem's top stands over the platform, not against the sky past it.
+                if (!f.Player.LevelEndReached) continue;
+                float top = cam.WorldToScreenPoint(p + new Vector3(0f, 0.25f, 0f)).Y;
+                float rim = cam.WorldToScreenPoint(new Vector3(p.X, 0f, edge)).Y;
+                Assert.True(top < rim, $"a gem at z {p.Z:0.00} shows {top - rim:0} px into the sky past the edge");
+            }
         }
         Assert.True(f.Player.AtEnd);
         // The hand's furthest point (the finger tips) against the nearest point of the first gem.
