@@ -12,32 +12,49 @@ public sealed class Blinker : Component
 
     private SceneObject? m_Target;
     private float m_Left;
+    private float m_Remaining = float.PositiveInfinity;
+    private Action? m_OnEnd;
 
     public bool Running { get; private set; }
 
     /// <summary>The blinker on <paramref name="owner"/>, added the first time it is needed.</summary>
     public static Blinker On(Component owner) => owner.GetComponent<Blinker>() ?? owner.SceneObject.AddComponent<Blinker>();
 
-    /// <summary>Hides <paramref name="target"/> now and keeps it blinking until <see cref="Stop"/>.</summary>
-    public void Begin(SceneObject? target)
+    /// <summary>
+    /// Hides <paramref name="target"/> now and keeps it blinking for <paramref name="seconds"/>, then
+    /// shows it and calls <paramref name="onEnd"/>. A new blink replaces a running one.
+    /// </summary>
+    public void Begin(SceneObject? target, float seconds, Action? onEnd)
     {
         m_Target = target;
+        m_Remaining = seconds;
+        m_OnEnd = onEnd;
         Running = true;
         m_Left = HalfPeriod;
         m_Target?.SetActive(false);
     }
 
-    /// <summary>Ends the blink with the model shown.</summary>
+    /// <summary>Ends the blink at once with the model shown; the end call is not made.</summary>
     public void Stop()
     {
         Running = false;
-        m_Target?.SetActive(true);
+        m_OnEnd = null;
+        if (m_Target != null && m_Target.IsAlive) m_Target.SetActive(true);
     }
 
     protected override void Update()
     {
         if (!Running) return;
-        m_Left -= World.Time.DeltaTime;
+        float dt = World.Time.DeltaTime;
+        m_Remaining -= dt;
+        if (m_Remaining <= 0f)
+        {
+            var onEnd = m_OnEnd;
+            Stop();
+            onEnd?.Invoke();
+            return;
+        }
+        m_Left -= dt;
         if (m_Left > 0f) return;
         m_Left += HalfPeriod;
         if (m_Target != null && m_Target.IsAlive) m_Target.SetActive(!m_Target.ActiveSelf);

@@ -274,16 +274,13 @@ public partial class DiamondBehaviour : Component
     /// </summary>
     public void CloseCollider()
     {
-        Blinker.On(this).Begin(m_FakeRefinedDiamond);
         m_Invulnerable = true;
-        float time = RunnerLinks.Player?.VulnerableTime ?? 1f;
-        Invoke(nameof(OpenCollider), time);
+        Blinker.On(this).Begin(m_FakeRefinedDiamond, RunnerLinks.Player?.VulnerableTime ?? 1f, OpenCollider);
     }
 
     public void OpenCollider()
     {
         GetComponent<Blinker>()?.Stop();
-        m_FakeRefinedDiamond?.SetActive(true);
         m_Invulnerable = false;
         if (Collider != null) Collider.Enabled = true;
     }

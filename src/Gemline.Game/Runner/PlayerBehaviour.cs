@@ -553,16 +553,13 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     /// </summary>
     public void CloseCollider()
     {
-        Blinker.On(this).Begin(m_HandParent);
         m_Invulnerable = true;
-        CancelInvoke(nameof(OpenCollider));
-        Invoke(nameof(OpenCollider), VulnerableTime);
+        Blinker.On(this).Begin(m_HandParent, VulnerableTime, OpenCollider);
     }
 
     public void OpenCollider()
     {
         GetComponent<Blinker>()?.Stop();
-        m_HandParent?.SetActive(true);
         m_Invulnerable = false;
         if (Collider != null) Collider.Enabled = true;
     }
