@@ -87,6 +87,7 @@ public static class GuiBuilder
         fps.SceneObject.SetActive(false);
         gui.FpsText = fps;
 
+        SaveNotice.Build(root);
         gui.RefreshMainUI();
         return gui;
     }
