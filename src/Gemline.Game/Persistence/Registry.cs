@@ -117,7 +117,15 @@ public static class Registry
     public static string CustomerData { get => GetString("CustomerKey"); set => SetString("CustomerKey", value); }
     public static string CustomerRewardeds { get => GetString("CustomerRewardedKey"); set => SetString("CustomerRewardedKey", value); }
     public static string LastWatchedTableRewardedId { get => GetString("LastWatchedTableRewardedIdKey"); set => SetString("LastWatchedTableRewardedIdKey", value); }
-    public static bool EarnedInitialMoney { get => GetBool("EarnedInitialMoneyKey"); set => SetBool("EarnedInitialMoneyKey", value); }
+    /// <summary>
+    /// Also true when the flag was never stored but a coin balance was: the starting coins must not
+    /// replace a balance the player already has.
+    /// </summary>
+    public static bool EarnedInitialMoney
+    {
+        get => GetBool("EarnedInitialMoneyKey") || (!Store.HasKey("EarnedInitialMoneyKey") && Store.HasKey("CoinCountKey"));
+        set => SetBool("EarnedInitialMoneyKey", value);
+    }
     public static bool IsNextLevelButtonShown { get => GetBool("IsNextLevelButtonShownKey"); set => SetBool("IsNextLevelButtonShownKey", value); }
     public static int EarningMultiplier { get => GetInt("EarningMultiplierKey", 1); set => SetInt("EarningMultiplierKey", value); }
     public static int EarningMultiplierIncreaseCount { get => GetInt("EarningMultiplierIncreaseCountKey", 0); set => SetInt("EarningMultiplierIncreaseCountKey", value); }
