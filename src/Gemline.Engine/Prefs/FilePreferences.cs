@@ -36,6 +36,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private readonly List<KeyValuePair<string, object>> m_Entries = new();
     // Keys whose stored value is of no kind the store holds, with a short text of that value.
     private readonly Dictionary<string, string> m_Foreign = new(StringComparer.Ordinal);
+    // Every key whose stored value could not be read, for the line that says the file was kept.
+    private readonly List<string> m_UnreadKeys = new();
     private readonly IClock m_Clock;
     private readonly bool m_Background;
     private readonly long m_MaxFileBytes;
@@ -333,6 +335,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         Log.Error($"Preference '{key}' holds {held}, which is not {wanted}; its default {defaultText} is used.");
         m_Foreign.Remove(key);
         if (m_Index.TryGetValue(key, out var i)) RemoveAt(i);
+        if (!m_UnreadKeys.Contains(key)) m_UnreadKeys.Add(key);
         m_KeepAsideBeforeSave = true;
     }
 
@@ -373,6 +376,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         var error = Parse(bytes);
         if (error == null) return;
         DeleteAll();
+        m_UnreadKeys.Clear();
         m_KeepAsideBeforeSave = false;
         var aside = KeepAside();
         CorruptCopyPath = aside;
@@ -464,6 +468,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         if (m_Index.TryGetValue(key, out var i)) RemoveAt(i);
         m_Foreign[key] = held;
+        if (!m_UnreadKeys.Contains(key)) m_UnreadKeys.Add(key);
         m_KeepAsideBeforeSave = true;
     }
 
@@ -565,7 +570,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         if (result.KeptAside != null)
         {
             CorruptCopyPath = result.KeptAside;
-            Log.Info($"Preferences file '{FilePath}' held values that could not be read; it was kept as '{result.KeptAside}' before being written again.");
+            Log.Info($"Preferences file '{FilePath}' held values that could not be read (under {string.Join(", ", m_UnreadKeys)}); it was kept as '{result.KeptAside}' before being written again.");
         }
         if (result.Error == null)
         {

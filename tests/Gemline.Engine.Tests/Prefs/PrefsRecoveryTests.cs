@@ -101,10 +101,14 @@ public sealed class PrefsRecoveryTests : IDisposable
     public void AValueOfNoKindTheStoreHoldsIsKeptAsideEvenWhenNothingReadsIt()
     {
         var bytes = m_Folder.Write("{\"Unused\": true, \"A\": 1}");
+        using var log = Log.Capture();
         var prefs = m_Folder.Open();
         Assert.True(prefs.HasKey("Unused"));
         prefs.Save();
         Assert.Equal(bytes, File.ReadAllBytes(m_Folder.AsidePath));
+        Assert.Empty(log.Errors);
+        var line = Assert.Single(log.Infos, l => l.Contains(m_Folder.AsidePath));
+        Assert.Contains("Unused", line);
         Assert.Equal(1, m_Folder.Open().GetInt("A"));
     }
 
