@@ -6,7 +6,7 @@ using Kestrum;
 namespace Gemline.Game.UI;
 
 /// <summary>
-/// A small card near the foot of the screen, "Progress could not be saved", that fades in, stays two
+/// A small card under the level label, "Progress could not be saved", that fades in, stays two
 /// seconds and fades out whenever a save fails (once until saving works again). It never takes a
 /// touch. It also collects the results of saves written in the background each frame.
 /// </summary>
@@ -33,9 +33,10 @@ public sealed class SaveNotice : Component
         var holder = UiFactory.CreateStretched(root, ObjectName);
         var notice = holder.SceneObject.AddComponent<SaveNotice>();
 
-        var size = new Vector2(760f, 110f);
+        var size = new Vector2(680f, 100f);
         var card = UiFactory.CreateImage(holder.Transform, "SaveNoticeCard", size, GuiBuilder.Slate.WithAlpha(0.92f), UiShape.RoundedRectangle);
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), size, new Vector2(0.5f, 0f));
+        // Below the level label and the stage dots, clear of the buttons.
+        card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), size, new Vector2(0.5f, 1f));
         card.CornerRadius = 28f;
         card.RaycastTarget = false;
         var group = card.SceneObject.AddComponent<CanvasGroup>();
@@ -43,7 +44,7 @@ public sealed class SaveNotice : Component
         group.Interactable = false;
         group.Alpha = 0f;
 
-        var label = UiFactory.CreateText(card.Transform, "SaveNoticeText", Message, 44f, size - new Vector2(40f, 0f), Color.White);
+        var label = UiFactory.CreateText(card.Transform, "SaveNoticeText", Message, 40f, size - new Vector2(40f, 0f), Color.White);
         label.Bold = true;
 
         notice.Card = card.SceneObject;
