@@ -18,6 +18,8 @@ public abstract class Component
     internal bool m_Destroyed;
     internal bool m_DestroyQueued;
     internal Dictionary<string, Action>? m_InvokeTargets;
+    /// <summary>This component's pending named invokes (the scheduler keeps it).</summary>
+    internal List<ScheduledCall>? m_Invokes;
 
     public SceneObject SceneObject => m_SceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => SceneObject.Transform;
@@ -118,6 +120,7 @@ public abstract class Component
         copy.m_Destroyed = false;
         copy.m_DestroyQueued = false;
         copy.m_InvokeTargets = null;
+        copy.m_Invokes = null;
         return copy;
     }
 
