@@ -273,7 +273,7 @@ public sealed class PhysicsWorld
         {
             if (!Ready(self, generation)) return;
             var comp = components[i];
-            if (!comp.m_EnableFired || comp.m_Destroyed) continue;
+            if (!comp.IsEnabledStage) continue;
             if (m_World.RethrowExceptions) Call(comp, other, kind);
             else
             {
