@@ -28,7 +28,8 @@ namespace Gemline.Engine;
 /// Destroying disables at once: the object and its components read as gone from that moment
 /// (OnDisable runs then, no more steps or contacts), and they are removed, with OnDestroy, at the
 /// end of the tick (step 12). A component created during a tick starts at the next Start point
-/// above (step 5 or the next tick's step 3) and gets its first Update at the next frame step after it.
+/// above (step 5, else the next tick's step 3); its steps begin with the first one after its Start.
+/// Its lifecycle is one <see cref="ComponentStage"/> (<see cref="Component.Stage"/>).
 /// </summary>
 public sealed class World
 {
