@@ -289,3 +289,42 @@ public class SchedulerOrderAndCancelTests
         Assert.Equal((1, 1), (first, second));
     }
 }
+
+public class SchedulerAllocationTests
+{
+    /// <summary>Every tick: pops for a chain of gems by name, a delayed call, and a cancel, as the runner does.</summary>
+    private sealed class Chain : Component
+    {
+        public int Pops;
+        private Action m_Later = null!;
+
+        protected override void Awake() => m_Later = () => Pops++;
+
+        protected override void Update()
+        {
+            int frame = World.Time.FrameCount;
+            Invoke(nameof(Pop), (frame % 7) * 0.05f);
+            World.Scheduler.Delay((frame % 5) * 0.03f, m_Later, this);
+            if (frame % 11 == 0) CancelInvoke(nameof(Pop));
+        }
+
+        public void Pop() => Pops++;
+    }
+
+    [Fact]
+    public void SchedulingRunningAndCancellingAllocatesNothingOnceWarm()
+    {
+        var w = new World();
+        var chain = new List<Chain>();
+        for (int i = 0; i < 20; i++) chain.Add(w.CreateObject("gem" + i).AddComponent<Chain>());
+        w.Step(600);
+
+        int pops = chain.Sum(c => c.Pops);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(chain.Sum(c => c.Pops) > pops + 10000);
+        Assert.Equal(0, allocated);
+    }
+}
