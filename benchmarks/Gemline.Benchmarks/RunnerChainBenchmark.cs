@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
 
 namespace Gemline.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Gemline.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

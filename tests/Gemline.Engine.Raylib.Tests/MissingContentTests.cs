@@ -1,6 +1,4 @@
-using Gemline.Engine;
-using Gemline.Engine.Raylib;
-using Gemline.Engine.Raylib.Demo;
+using Gemline.RenderDemo;
 
 namespace Gemline.Engine.Raylib.Tests;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
-using Gemline.Engine.Raylib;
 using Gemline.Engine.UI;
 using RL = Raylib_cs.Raylib;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gemline.Engine;
 
 /// <summary>A sphere: centre in local space; the radius grows with the largest axis of the scale.</summary>

@@ -46,8 +46,8 @@ public sealed class UiSystem
     /// <summary>Replaceable width estimate of texts (the backend puts its font's measure here).</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new EstimateTextMeasurer();
 
-    /// <summary>Names of inline icons by index, for "&lt;sprite index=N&gt;" (a text may bring its own list).</summary>
-    public List<string> IconNames { get; } = new() { "coin", "event_coin", "gem", "video" };
+    /// <summary>Names of inline icons by index, for "&lt;sprite index=N&gt;": the game fills it (a text may bring its own list).</summary>
+    public List<string> IconNames { get; } = new();
 
     /// <summary>
     /// Whether the pointer is over a touch-catching UI graphic this tick (see <see cref="Graphic.RaycastTarget"/>:

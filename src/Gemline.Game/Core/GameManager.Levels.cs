@@ -3,7 +3,10 @@ using System.Numerics;
 using Gemline.Engine;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
+
+namespace Gemline.Game.Core;
 
 // The level catalogue: which templates are played in which order, the recurring cycle once the
 // list is exhausted, bonus levels, and loading a level with the end area after its platforms.

@@ -5,7 +5,10 @@ using System.Text;
 using Gemline.Engine;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
+
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// The spine of the game scene: the state machine, moving from level to level, the flags and

@@ -1,4 +1,7 @@
-namespace Gemline.Game;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
+
+namespace Gemline.Game.Core;
 
 /// <summary>How the executable (or a test) wants the game started.</summary>
 public sealed class GameOptions

@@ -1,7 +1,10 @@
 using Gemline.Engine;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
+
+namespace Gemline.Game.Core;
 
 /// <summary>The intro scene: wakes analytics, the configuration and the ad service, then loads "Game".</summary>
 public sealed class Intro : Component

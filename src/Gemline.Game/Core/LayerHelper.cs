@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>The physics layers the game's ray casts and contacts use.</summary>
 public enum Layer

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gemline.Engine;
 using Kestrum;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// The root of a level template. At its first frame it takes the theme's look, copies its gem

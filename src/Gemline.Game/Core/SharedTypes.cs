@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>The game's states.</summary>
 public enum GameState

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Persistence;
 
 // The text formats of the configuration. Each logs its own messages and answers null ("no value")
 // or the part parsed so far, as its format says.

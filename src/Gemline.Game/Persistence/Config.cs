@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Persistence;
 
 /// <summary>
 /// The remote configuration: reads every key when the service reports a loaded configuration,

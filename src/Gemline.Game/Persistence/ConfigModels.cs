@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Persistence;
 
 // The records of the remote configuration. JSON members match these names without regard to case.
 

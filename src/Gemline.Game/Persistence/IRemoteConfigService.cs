@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Persistence;
 
 /// <summary>
 /// The remote configuration as the publisher's service offers it: values by key with a caller-given

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Persistence;
 
 /// <summary>
 /// The shipped (or given) configuration file, delivered like a download: <see cref="Deliver"/> is

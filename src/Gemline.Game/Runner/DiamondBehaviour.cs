@@ -1,9 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Events;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// One gem: it lies on the track until the hand or a carried gem touches it, then follows the gem

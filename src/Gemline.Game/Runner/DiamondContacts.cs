@@ -2,7 +2,9 @@ using System.Numerics;
 using Events;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 // Everything the track does to a gem it touches.
 public partial class DiamondBehaviour

@@ -3,7 +3,9 @@ using System.Numerics;
 using Events;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 // The gem at the end of the level: the finish line, the boxes, the tables and the store keeper.
 public partial class DiamondBehaviour

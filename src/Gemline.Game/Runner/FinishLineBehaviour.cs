@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// Where the track meets the end area (tag "LevelEnd"). It sets up the store's customers, and when the
@@ -14,12 +16,13 @@ public class FinishLineBehaviour : Component
     // Kept for the end area; the finish line itself does not use it.
     public bool m_StoreIsOpen;
     internal bool m_IdleArcade;
-    public CustomerBehaviour?[] m_Customers = Array.Empty<CustomerBehaviour?>();
+    /// <summary>The customers at their tables: the end area's customer components, in order.</summary>
+    public Component?[] m_Customers = Array.Empty<Component?>();
     public bool IsRight = true;
     public SceneObject? NextLevelTrigger, LevelCollider, BoxMaker;
-    public CustomerBehaviour? AuctionOld, AuctionNew;
+    public Component? AuctionOld, AuctionNew;
 
-    public CustomerBehaviour?[] CustomerBehaviours => m_Customers;
+    public Component?[] CustomerBehaviours => m_Customers;
     public bool Ended => m_Ended;
 
     private static IRunnerHost Host => RunnerLinks.Host;
@@ -32,7 +35,7 @@ public class FinishLineBehaviour : Component
     protected override void Start()
     {
         m_IdleArcade = Host.UseIdleArcade;
-        m_Customers ??= Array.Empty<CustomerBehaviour?>();
+        m_Customers ??= Array.Empty<Component?>();
         if (m_Customers.Length > 0)
         {
             var auction = Host.UseHybridModel ? AuctionNew : AuctionOld;
@@ -89,11 +92,11 @@ public class FinishLineBehaviour : Component
         else EventManager.EnterIdleArcadeEvent.Raise();
     }
 
-    private CustomerBehaviour[] LiveCustomers()
+    private Component[] LiveCustomers()
     {
         int n = 0;
         foreach (var c in m_Customers) if (c != null) n++;
-        var list = new CustomerBehaviour[n];
+        var list = new Component[n];
         n = 0;
         foreach (var c in m_Customers) if (c != null) list[n++] = c;
         return list;

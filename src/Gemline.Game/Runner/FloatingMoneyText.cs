@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// A floating money text standing in the level ("$ 30" in green, "$ 5" in red), rising and fading.

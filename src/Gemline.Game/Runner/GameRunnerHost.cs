@@ -2,7 +2,11 @@ using System.Numerics;
 using Gemline.Engine;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
+using Gemline.Game.UI;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>The runner's host in the game: the game manager, the configuration, the registry and the overlay.</summary>
 public sealed class GameRunnerHost : IRunnerHost

@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// The surface of one gem: which material set it wears and its named look values. Every gem owns its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// The cartoon hand, palm down and reaching forward: a rounded palm, four chubby fingers of

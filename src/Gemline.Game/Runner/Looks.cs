@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>The meshes and materials of the runner's looks, made once and shared.</summary>
 public static class RunnerArt

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>The texts of the hand's counter and of the floating money texts.</summary>
 public static class MoneyText

@@ -1,6 +1,8 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// The end of the end area until the selling areas exist: when the hand reaches it, the hand makes

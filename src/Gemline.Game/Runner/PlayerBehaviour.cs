@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// The hand the player steers down the track. It runs forward on its own, slides sideways under the
@@ -51,7 +53,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     internal bool m_UseFail;
     public bool IsInEvent;
     public bool BypassTapAndHold;
-    public bool InEventPanel;
+    public bool InEventPanel { get; set; }
     internal bool m_UseTapAndHold;
     internal float m_CounterFontSize = 0.075f;
     internal bool m_TicketIsDefault = true;

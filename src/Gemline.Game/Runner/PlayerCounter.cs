@@ -2,7 +2,9 @@ using System.Numerics;
 using Events;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 // The stack of carried gems, the value counter on the hand and the floating money texts.
 public partial class PlayerBehaviour
@@ -55,8 +57,9 @@ public partial class PlayerBehaviour
         if (n > MaxStackEver) MaxStackEver = n;
     }
 
-    public void OnDiamondCollected(DiamondBehaviour gem)
+    public void OnDiamondCollected(Component collected)
     {
+        if (collected is not DiamondBehaviour gem) return;
         Host.Haptic("HapticCollectCoin");
         if (m_DiamondBehaviours.Contains(gem)) return;
         m_DiamondBehaviours.Add(gem);
@@ -194,7 +197,7 @@ public partial class PlayerBehaviour
             Motion.MoveZ(gem.Transform, v.Z, 0.5f);
             Motion.MoveY(gem.Transform, v.Y + 0.3f, 0.25f).SetLoops(2, LoopType.Yoyo);
         }
-        var hit = data.DiamondBehaviour;
+        var hit = data.DiamondBehaviour as DiamondBehaviour;
         int q = hit != null && hit.IsAlive && hit.Price >= 1 ? hit.Price : 0;
         var at = hit != null && hit.IsAlive ? hit.Transform : Transform;
         UpdateMoney(new MoneyAddedData(-(sum + q), at, false));
@@ -208,7 +211,7 @@ public partial class PlayerBehaviour
 
     public void OnDiamondFake(DiamondData data, bool isReal)
     {
-        var gem = data.DiamondBehaviour;
+        var gem = data.DiamondBehaviour as DiamondBehaviour;
         if (isReal || gem == null || !m_DiamondBehaviours.Contains(gem))
         {
             UpdateMoney(30);
@@ -219,7 +222,7 @@ public partial class PlayerBehaviour
 
     private void DropFromStack(DiamondData data)
     {
-        var gem = data.DiamondBehaviour;
+        var gem = data.DiamondBehaviour as DiamondBehaviour;
         if (gem == null || !m_DiamondBehaviours.Contains(gem)) return;
         int price = gem.Price >= 1 ? gem.Price : 0;
         var at = data.Index >= 0 && data.Index < m_DiamondBehaviours.Count ? m_DiamondBehaviours[data.Index].Transform : Transform;
@@ -230,7 +233,7 @@ public partial class PlayerBehaviour
 
     public void OnDiamondSold(DiamondData data)
     {
-        var gem = data.DiamondBehaviour;
+        var gem = data.DiamondBehaviour as DiamondBehaviour;
         if (gem == null || !m_DiamondBehaviours.Contains(gem)) return;
         m_DiamondBehaviours.Remove(gem);
         ReOrderMoney(false);
@@ -242,7 +245,7 @@ public partial class PlayerBehaviour
 
     public void OnDiamondReachedFinishLine(DiamondData data)
     {
-        var gem = data.DiamondBehaviour;
+        var gem = data.DiamondBehaviour as DiamondBehaviour;
         if (gem != null) m_DiamondBehaviours.Remove(gem);
     }
 }

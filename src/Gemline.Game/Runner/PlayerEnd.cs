@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 // The end of the level: the level-end run, the store, the idle-arcade hand-over and the final move.
 public partial class PlayerBehaviour
@@ -29,7 +31,7 @@ public partial class PlayerBehaviour
         BypassTapAndHold = true;
     }
 
-    public void OnServeButtonReady(CustomerBehaviour[] customers)
+    public void OnServeButtonReady(Component[] customers)
     {
         Host.SetFog(false);
         m_Customers = ServedCustomers(customers);
@@ -38,7 +40,7 @@ public partial class PlayerBehaviour
         Invoke(nameof(EnterStore), 0.2f);
     }
 
-    private static IServedCustomer[] ServedCustomers(CustomerBehaviour[]? customers)
+    private static IServedCustomer[] ServedCustomers(Component[]? customers)
     {
         if (customers == null || customers.Length == 0) return Array.Empty<IServedCustomer>();
         var list = new List<IServedCustomer>(customers.Length);

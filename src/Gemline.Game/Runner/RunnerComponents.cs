@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>The runner's components that content files may name.</summary>
 public static class RunnerComponents

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// What the runner needs from the rest of the game (state, switches, the level, tuning values,

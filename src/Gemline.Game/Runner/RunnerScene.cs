@@ -2,7 +2,10 @@ using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.UI;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// Puts the runner into the game scene: the hand with its counter, the camera rig with its 17 slots
@@ -29,7 +32,7 @@ public static class RunnerScene
         var player = CreatePlayer(world);
         CreateCameraRig(world, player);
         GuiBuilder.Build(world);
-        GameBoot.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
+        GameHooks.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
     }
 
     /// <summary>The hand: a trigger tagged "Player", the hand model and the small tilted counter canvas.</summary>

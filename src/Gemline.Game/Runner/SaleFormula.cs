@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// What a gem earns when it is sold: the price times the table's multiplier, raised by the equipped

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Runner;
 
 /// <summary>Which engine phase samples the pointer.</summary>
 public enum SwipeControllerUpdateMode

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// Builds the runner's track objects in code: gems with their models, the zones that change them

@@ -1,6 +1,8 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.Runner;
 
 /// <summary>
 /// A gate across the track (tag "Door"). Each gate acts once on each gem; gates of a kind override
@@ -52,9 +54,8 @@ public interface IIdleTable
 }
 
 /// <summary>The store keeper of the idle arcade.</summary>
-public interface IStoreKeeper
+public interface IStoreKeeper : ICharacterBehaviour
 {
     void AddDiamond(DiamondBehaviour diamond);
     Transform? FinishLinePos { get; }
-    bool AtEnd { get; }
 }

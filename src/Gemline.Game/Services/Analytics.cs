@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gemline.Engine;
-using Gemline.Game;
+using Gemline.Game.Services;
 
 namespace Kestrum;
 

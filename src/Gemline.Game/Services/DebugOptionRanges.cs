@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Services;
 
 /// <summary>The smallest and largest value a debug option's number control allows.</summary>
 public readonly record struct DebugOptionRange(double Min, double Max);

@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Services;
 
 /// <summary>The outside services of this run; the boot fills them, tests replace them.</summary>
 public static class GameServices

@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Services;
 
 /// <summary>What the ad service reports after a rewarded video.</summary>
 public enum RewardedVideoResult

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Services;
 
 /// <summary>The publisher's analytics service: events with a level number, and level progress.</summary>
 public interface IAnalyticsService

@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Services;
 
 /// <summary>
 /// A local ad service: initialised a moment after start, always has a video unless told otherwise,

@@ -2,7 +2,9 @@ using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.UI;
 
 /// <summary>
 /// Builds the overlay root: the coin counter, the level label, the settings and restart buttons, the
@@ -388,7 +390,7 @@ public sealed class StandInMainMenu : Component, IMainMenuAnimation
     {
         if (Stages == null) return;
         // The same number the level label shows.
-        bool inEvent = RunnerLinks.Player?.IsInEvent ?? false;
+        bool inEvent = GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
         int level = Math.Max(1, inEvent ? Kestrum.Registry.CurrentBonusLevelNo : Kestrum.Registry.CurrentLevelNo);
         int current = (level - 1) % StageCount;
         if (StageFill is { } fill)

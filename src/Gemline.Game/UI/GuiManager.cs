@@ -1,11 +1,13 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
+
+namespace Gemline.Game.UI;
 
 /// <summary>
 /// The root of the screen overlay: switches the panels with the game state, shows the level label,
@@ -50,11 +52,6 @@ public sealed partial class GuiManager : Component, IGuiManager
     internal EventConfigModel? m_EventLandingPageData;
     private GameManager? m_SubscribedManager;
 
-    /// <summary>Shop hooks: the shop sets its open flag (and camera) here when it exists.</summary>
-    public static Action<bool>? SetShopOpen;
-    /// <summary>The rate-us check (after each return to the main menu, unless restarted).</summary>
-    public static Action? CheckRateus;
-
     public static GuiManager? Instance => s_Instance != null && s_Instance.IsAlive ? s_Instance : null;
     public bool SettingsPanelActive => SettingsPanel != null && SettingsPanel.ActiveInHierarchy;
     public Vector2 CanvasSize => m_Canvas?.Size ?? World.Ui.CanvasSize;
@@ -67,7 +64,7 @@ public sealed partial class GuiManager : Component, IGuiManager
     public bool FpsVisible => FpsText != null && FpsText.SceneObject.ActiveSelf;
 
     private static GameManager? Gm => GameManager.Instance;
-    private static bool InEvent => RunnerLinks.Player?.IsInEvent ?? false;
+    private static bool InEvent => GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
 
     protected override void Awake()
     {
@@ -200,7 +197,7 @@ public sealed partial class GuiManager : Component, IGuiManager
     {
         ShopPanel?.GetComponent<IShopPanel>()?.Open();
         m_ShopOpened = true;
-        SetShopOpen?.Invoke(true);
+        GameHooks.SetShopOpen?.Invoke(true);
         UpdateShop(true);
         OnShopStateChanged?.Invoke(true);
     }
@@ -208,7 +205,7 @@ public sealed partial class GuiManager : Component, IGuiManager
     public void CloseShop()
     {
         ShopPanel?.GetComponent<IShopPanel>()?.Close();
-        SetShopOpen?.Invoke(false);
+        GameHooks.SetShopOpen?.Invoke(false);
         UpdateShop(false);
         OnShopStateChanged?.Invoke(false);
     }
@@ -220,7 +217,7 @@ public sealed partial class GuiManager : Component, IGuiManager
         SetCoinIcons(EventMoneyImage);
         UpdateTotalEventMoney(0, false, Vector3.Zero, false, true, false, false);
         EventShopPanel?.GetComponent<IShopPanel>()?.Open();
-        SetShopOpen?.Invoke(true);
+        GameHooks.SetShopOpen?.Invoke(true);
         UpdateShop(true);
         OnShopStateChanged?.Invoke(true);
         CloseEventPanel();
@@ -233,7 +230,7 @@ public sealed partial class GuiManager : Component, IGuiManager
         else UpdateTotalMoney(0, false, Vector3.Zero, false, true, false, false);
         SetCoinIcons(inEvent ? EventMoneyImage : MoneyImage);
         EventShopPanel?.GetComponent<IShopPanel>()?.Close();
-        SetShopOpen?.Invoke(false);
+        GameHooks.SetShopOpen?.Invoke(false);
         UpdateShop(false);
         OnShopStateChanged?.Invoke(false);
         if (!(Gm?.GameState == GameState.MainMenu && inEvent)) OpenEventPanel();
@@ -264,7 +261,7 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     public void ShowRateUs()
     {
-        if (!CurrentLevelRestarted) CheckRateus?.Invoke();
+        if (!CurrentLevelRestarted) GameHooks.CheckRateus?.Invoke();
     }
 
     public void PushRestaurantErrorText() => m_BistroPopup?.SetActive(true);
@@ -290,7 +287,7 @@ public sealed partial class GuiManager : Component, IGuiManager
             var panel = EventPanel;
             Motion.Scale(panel.Transform, 0f, 0.25f).OnComplete(() => { if (panel.IsAlive) panel.SetActive(false); });
         }
-        var player = RunnerLinks.Player;
+        var player = GameManager.Instance?.PlayerBehaviour;
         if (player != null) player.InEventPanel = false;
     }
 
@@ -346,7 +343,7 @@ public sealed partial class GuiManager : Component, IGuiManager
         SettingsPanel?.GetComponent<ISettingsPanel>()?.Close();
         if (SettingsPanel != null && SettingsPanel.GetComponent<ISettingsPanel>() == null) SettingsPanel.SetActive(false);
         SettingsButton?.SetActive(true);
-        if (m_IsIdleArcade && !(RunnerLinks.Host.StoreKeeper?.AtEnd ?? false)) Joystick?.SetActive(true);
+        if (m_IsIdleArcade && !((Gm?.CharacterBehaviour as ICharacterBehaviour)?.AtEnd ?? false)) Joystick?.SetActive(true);
     }
 
     public void OnMainMenuStartClicked()

@@ -5,7 +5,9 @@ using Gemline.Engine;
 using Gemline.Engine.UI;
 using Kestrum;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+
+namespace Gemline.Game.UI;
 
 // The two balances and the coins that fly to and from the counter.
 public sealed partial class GuiManager

@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.UI;
 
 // What the overlay root asks of its panels. The panels of later screens implement these; the
 // stand-in panels here implement the few the game needs to keep going.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
 using Gemline.Engine.Tests.Templates;
 
 namespace Gemline.Engine.Tests.Animation;

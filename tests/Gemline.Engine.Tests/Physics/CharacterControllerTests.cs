@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
 using static Gemline.Engine.Tests.Collisions.PhysicsFixture;
 
 namespace Gemline.Engine.Tests.Collisions;

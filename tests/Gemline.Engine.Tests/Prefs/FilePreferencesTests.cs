@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Gemline.Engine;
 
 namespace Gemline.Engine.Tests.Prefs;
 

@@ -1,5 +1,3 @@
-using Gemline.Engine;
-
 namespace Gemline.Engine.Tests;
 
 /// <summary>A component that writes every lifecycle call into a shared journal.</summary>

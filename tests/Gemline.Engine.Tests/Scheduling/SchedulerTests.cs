@@ -1,5 +1,4 @@
 using System.Collections;
-using Gemline.Engine;
 
 namespace Gemline.Engine.Tests;
 

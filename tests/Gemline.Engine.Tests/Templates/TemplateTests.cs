@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
 
 namespace Gemline.Engine.Tests.Templates;
 

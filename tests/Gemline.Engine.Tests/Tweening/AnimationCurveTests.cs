@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
 using static Gemline.Engine.Tests.Tweening.TweenKit;
 
 namespace Gemline.Engine.Tests.Tweening;

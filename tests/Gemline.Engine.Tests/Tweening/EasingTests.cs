@@ -1,4 +1,3 @@
-using Gemline.Engine;
 using static Gemline.Engine.Tests.Tweening.TweenKit;
 
 namespace Gemline.Engine.Tests.Tweening;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gemline.Engine;
 using Gemline.Engine.UI;
 
 namespace Gemline.Engine.Tests.UI;

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Gemline.Engine;
-using Gemline.Game;
-using Kestrum;
+
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
 
 namespace Gemline.Game.Tests.Core;
 

@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.Tests.Core;
 
@@ -106,6 +109,7 @@ public sealed class GameFixture : IDisposable
 public sealed class FakeRunner : Component, IPlayerBehaviour
 {
     public bool IsInEvent { get; set; }
+    public bool InEventPanel { get; set; }
     public System.Numerics.Vector3 Position => Transform.Position;
     public int ContinueCount;
     public List<bool> Tickets = new();

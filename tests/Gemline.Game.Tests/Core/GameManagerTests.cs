@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using Gemline.Engine;
-using Gemline.Game;
 using Kestrum;
+
+using Gemline.Game.Core;
+using Gemline.Game.Persistence;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.Tests.Core;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Gemline.Engine;
-using Gemline.Game;
 using Kestrum;
+
+using Gemline.Game.Core;
 
 namespace Gemline.Game.Tests.Core;
 

@@ -1,5 +1,4 @@
-using Gemline.Engine;
-using Gemline.Game;
+using Gemline.Game.Core;
 
 namespace Gemline.Game.Tests.Core;
 

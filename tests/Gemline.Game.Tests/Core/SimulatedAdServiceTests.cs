@@ -1,5 +1,5 @@
 using Gemline.Engine;
-using Gemline.Game;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.Tests.Core;
 

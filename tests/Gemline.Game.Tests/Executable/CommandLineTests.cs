@@ -1,5 +1,3 @@
-using Gemline;
-
 namespace Gemline.Game.Tests;
 
 public class CommandLineTests

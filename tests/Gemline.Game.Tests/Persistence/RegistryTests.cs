@@ -1,8 +1,9 @@
 using System.Reflection;
 using Gemline.Engine;
-using Gemline.Game;
 using Gemline.Game.Tests.Core;
 using Kestrum;
+
+using Gemline.Game.Core;
 
 namespace Gemline.Game.Tests.Persistence;
 

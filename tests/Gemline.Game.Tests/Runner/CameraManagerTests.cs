@@ -1,6 +1,5 @@
-using System.Numerics;
 using Gemline.Engine;
-using Gemline.Game;
+using Gemline.Game.Runner;
 
 namespace Gemline.Game.Tests.Runner;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Events;
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -177,7 +179,7 @@ public class FailAndFinishTests
         var line = Finish(f, 10f);
         bool firstSide = line.IsRight;
         var sides = new List<bool>();
-        EventManager.DiamondThrownAwayEvent.AddListener(d => sides.Add(d.DiamondBehaviour!.m_IsFinishingLineRight));
+        EventManager.DiamondThrownAwayEvent.AddListener(d => sides.Add(((DiamondBehaviour)d.DiamondBehaviour!).m_IsFinishingLineRight));
         f.Tap();
         f.RunTo(12f);
         f.World.Step(2);

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gemline.Engine;
-using Gemline.Game;
 using Kestrum;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
+using Gemline.Game.UI;
+using Gemline.Game.Autoplay;
 
 namespace Gemline.Game.Tests.Runner;
 

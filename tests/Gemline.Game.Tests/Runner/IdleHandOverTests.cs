@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
 
 namespace Gemline.Game.Tests.Runner;
 

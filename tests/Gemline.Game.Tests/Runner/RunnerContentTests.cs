@@ -1,5 +1,7 @@
 using Gemline.Engine;
-using Gemline.Game;
+
+using Gemline.Game.Core;
+using Gemline.Game.Runner;
 
 namespace Gemline.Game.Tests.Runner;
 

@@ -1,4 +1,4 @@
-using Gemline.Game;
+using Gemline.Game.Runner;
 
 namespace Gemline.Game.Tests.Runner;
 

@@ -1,8 +1,9 @@
-using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
-using Gemline.Game;
 using Gemline.Game.Tests.Runner;
+
+using Gemline.Game.Core;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.Tests.UI;
 

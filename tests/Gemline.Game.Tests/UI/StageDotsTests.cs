@@ -1,8 +1,8 @@
-using Gemline.Engine;
-using Gemline.Engine.UI;
-using Gemline.Game;
 using Gemline.Game.Tests.Runner;
 using Kestrum;
+
+using Gemline.Game.Core;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// Templates built in code, in the shape of the content files: the end areas, the event platform,

@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>The templates of the content folder (JSON files), through the engine's template library.</summary>
 public sealed class FileTemplates : ITemplateSource

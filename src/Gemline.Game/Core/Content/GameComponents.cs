@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>The game's components, meshes and materials that templates may name.</summary>
 public static class GameComponents

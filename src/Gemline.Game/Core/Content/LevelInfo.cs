@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>A folder of level templates and how many it holds.</summary>
 public sealed class LevelSet

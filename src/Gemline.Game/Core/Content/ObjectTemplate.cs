@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// A template the game instantiates by path ("Levels/Level001"). All template use goes through

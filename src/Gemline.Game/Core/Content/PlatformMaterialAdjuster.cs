@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// Gives a track piece the current theme's materials at its first frame: slot 0 the edge and

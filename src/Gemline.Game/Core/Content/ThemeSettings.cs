@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>One visual theme: the track's materials, the sky and the fog.</summary>
 public sealed class Theme

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>
 /// The runner's animations, on the engine's tweens: short names for the moves, turns, scales and

@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>The kind of a gem; a gem only ever moves forward through these.</summary>
 public enum DiamondType

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Gemline.Engine;
-using Gemline.Engine.UI;
 
-namespace Gemline.Game;
+using Gemline.Game.Core;
+using Gemline.Game.UI;
+using Gemline.Game.Runner;
+
+namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a

@@ -1,4 +1,4 @@
-namespace Gemline.Game;
+namespace Gemline.Game.Core;
 
 /// <summary>The kinds of shop item; ring, earring, bracelet and necklace are jewellery.</summary>
 public enum ShopItemCategory

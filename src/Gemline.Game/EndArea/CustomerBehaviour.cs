@@ -1,6 +1,6 @@
 using Gemline.Engine;
 
-namespace Gemline.Game;
+namespace Gemline.Game.EndArea;
 
 // The events carry these components; their bodies come with the end area.
 // Delete a placeholder here when its real class lands.
