@@ -32,7 +32,7 @@ public static class RunnerScene
         var player = CreatePlayer(world);
         CreateCameraRig(world, player);
         GuiBuilder.Build(world);
-        GameBoot.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
+        GameHooks.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
     }
 
     /// <summary>The hand: a trigger tagged "Player", the hand model and the small tilted counter canvas.</summary>

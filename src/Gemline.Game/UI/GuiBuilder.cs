@@ -78,6 +78,7 @@ public static class GuiBuilder
         fps.SceneObject.SetActive(false);
         gui.FpsText = fps;
 
+        SaveNotice.Build(root);
         gui.RefreshMainUI();
         return gui;
     }
@@ -244,6 +245,8 @@ public static class GuiBuilder
         var panel = UiFactory.CreateStretched(root, name);
         var shade = panel.SceneObject.AddComponent<Image>();
         shade.Color = Shade;
+        // The card is modal: its shade keeps taps off what lies under it (the start screen is one big button).
+        shade.RaycastTarget = true;
 
         var card = UiFactory.CreateImage(panel.Transform, "Card", new Vector2(860f, 820f), Color.White, UiShape.RoundedRectangle, new Vector2(0f, -40f));
         card.CornerRadius = 56f;
