@@ -3,6 +3,8 @@ using Gemline.Engine;
 using Gemline.Engine.UI;
 using Kestrum;
 
+using Gemline.Game.Core;
+
 namespace Gemline.Game.UI;
 
 /// <summary>
@@ -34,7 +36,7 @@ public sealed class SaveNotice : Component
         var notice = holder.SceneObject.AddComponent<SaveNotice>();
 
         var size = new Vector2(680f, 100f);
-        var card = UiFactory.CreateImage(holder.Transform, "SaveNoticeCard", size, GuiBuilder.Slate.WithAlpha(0.92f), UiShape.RoundedRectangle);
+        var card = UiFactory.CreateImage(holder.Transform, "SaveNoticeCard", size, Palette.Slate.WithAlpha(0.92f), UiShape.RoundedRectangle);
         // Below the level label and the stage dots, clear of the buttons.
         card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), size, new Vector2(0.5f, 1f));
         card.CornerRadius = 28f;
