@@ -117,12 +117,6 @@ public sealed partial class GuiManager
     /// <summary>Where coins land: the counter's icon, in canvas units.</summary>
     public Vector2 CounterCanvasPoint => m_TargetTransform?.CanvasPosition ?? CanvasSize / 2f;
 
-    // Setting a canvas position adds to the anchored position it had, so the coin starts from none.
-    private static void PlaceAt(RectTransform rt, Vector2 canvasPoint)
-    {
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.CanvasPosition = canvasPoint;
-    }
 
     /// <summary>
     /// A copy of the counter icon flying between two canvas points; a missing end is the counter,
@@ -136,9 +130,9 @@ public sealed partial class GuiManager
         copy.Transform.LocalRotation = m_RectTransform.Transform.LocalRotation;
         copy.SetActive(true);
         var rt = copy.GetRectTransform();
-        PlaceAt(rt, from ?? CounterCanvasPoint);
+        rt.CanvasPosition = from ?? CounterCanvasPoint;
         FlyingCoins++;
-        Motion.Float(() => 0f, t => PlaceAt(rt, Vector2.Lerp(from ?? CounterCanvasPoint, to ?? CounterCanvasPoint, t)), 1f, duration)
+        Motion.Float(() => 0f, t => rt.CanvasPosition = Vector2.Lerp(from ?? CounterCanvasPoint, to ?? CounterCanvasPoint, t), 1f, duration)
             .SetTarget(copy)
             .OnComplete(() =>
             {
