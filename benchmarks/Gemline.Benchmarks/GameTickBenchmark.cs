@@ -30,7 +30,7 @@ public class GameTickBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameSetup.DeleteFolder(m_DataDir);
+    public void Cleanup() => GameSetup.Close(m_World, m_DataDir);
 
     [Benchmark]
     public void Tick()

@@ -26,7 +26,7 @@ public class LevelLoadBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameSetup.DeleteFolder(m_DataDir);
+    public void Cleanup() => GameSetup.Close(m_World, m_DataDir);
 
     [Benchmark]
     public void Load()

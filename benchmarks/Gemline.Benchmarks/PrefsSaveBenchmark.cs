@@ -18,7 +18,8 @@ public class PrefsSaveBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_World = GameSetup.Boot(seed: 3, out m_DataDir);
+        // Written at once, so each save is measured in full: what the writer thread does for the game.
+        m_World = GameSetup.Boot(seed: 3, out m_DataDir, background: false);
         // A few seconds of the game fill the store with what a real player's holds.
         m_World.Step(300);
         m_Prefs = (FilePreferences)m_World.Preferences;
@@ -26,7 +27,7 @@ public class PrefsSaveBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameSetup.DeleteFolder(m_DataDir);
+    public void Cleanup() => GameSetup.Close(m_World, m_DataDir);
 
     [Benchmark]
     public void Save()

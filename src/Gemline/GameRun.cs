@@ -14,7 +14,7 @@ public static class GameRun
     {
         var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform() };
         var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
-        world.Preferences = new FilePreferences(dataDir, world.Clock);
+        world.Preferences = new FilePreferences(dataDir, world.Clock, background: true);
 
         var game = new GameOptions
         {
@@ -76,8 +76,17 @@ public static class GameRun
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
 
-        // A clean exit always keeps progress.
-        world.Preferences.Save();
+        // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
+        try
+        {
+            world.Preferences.Save();
+            world.Preferences.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Progress could not be saved at exit: {e.Message}");
+        }
+        (world.Preferences as IDisposable)?.Dispose();
         if (options.ReportFile != null && !report.WriteTo(options.ReportFile) && exitCode == 0)
             exitCode = 1;
         return exitCode;

@@ -193,8 +193,13 @@ public sealed partial class GuiManager : Component, IGuiManager
         SettingsButton?.SetActive(true);
     }
 
+    /// <summary>A shop screen is there to open; without one, opening it would hide every way on.</summary>
+    public bool ShopExists => ShopPanel?.GetComponent<IShopPanel>() != null;
+    public bool EventShopExists => EventShopPanel?.GetComponent<IShopPanel>() != null;
+
     public void OpenShop()
     {
+        if (!ShopExists) return;
         ShopPanel?.GetComponent<IShopPanel>()?.Open();
         m_ShopOpened = true;
         GameHooks.SetShopOpen?.Invoke(true);
@@ -214,6 +219,7 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     public void OpenEventShop()
     {
+        if (!EventShopExists) return;
         SetCoinIcons(EventMoneyImage);
         UpdateTotalEventMoney(0, false, Vector3.Zero, false, true, false, false);
         EventShopPanel?.GetComponent<IShopPanel>()?.Open();
@@ -247,11 +253,11 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     /// <summary>
     /// Opens the shop once, 1 s into the main menu of a landing level, unless the level was restarted
-    /// or the shop was already opened since the game started.
+    /// or the shop was already opened since the game started. Until there is a shop it opens nothing.
     /// </summary>
     public void CheckShopLanding()
     {
-        if (CurrentLevelRestarted || m_ShopOpened) return;
+        if (CurrentLevelRestarted || m_ShopOpened || !ShopExists) return;
         if (!Config.Instance.GetShopLandingLevels().Contains(Registry.CurrentLevelNo)) return;
         World.Scheduler.Delay(1f, () =>
         {
