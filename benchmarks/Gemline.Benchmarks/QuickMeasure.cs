@@ -18,7 +18,8 @@ public static class QuickMeasure
             MeasureBurst($"the ten seconds after picking up {gems} gems, one a tick (every carried gem schedules its pop on each pick-up)",
                 () => SchedulerBurstBenchmark.Collected(gems), SchedulerBurstBenchmark.BurstTicks);
         var game = new GameTickBenchmark { CountBotBytes = true };
-        Measure("whole game with the bot (boot, UI, level loads, saves)", () => { game.Setup(); return game.Tick; }, warmup: 3000, ticks: 30000);
+        // Each new level runs code not run before, so the runtime settles late: some hundred levels in.
+        Measure("whole game with the bot (boot, UI, level loads, saves)", () => { game.Setup(); return game.Tick; }, warmup: 100000, ticks: 60000);
         Console.WriteLine($"  the bot's own share: {game.BotBytes / (double)game.Ticks:0.0} bytes per tick; level {game.Level}, {game.LevelsPassed} levels passed");
         game.Cleanup();
         var load = new LevelLoadBenchmark();
