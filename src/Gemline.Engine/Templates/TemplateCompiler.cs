@@ -14,7 +14,7 @@ internal sealed class TemplateCompiler
     private static readonly HashSet<string> s_ObjectKeys = new(StringComparer.Ordinal)
         { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
     private static readonly HashSet<string> s_NestedKeys = new(StringComparer.Ordinal)
-        { "template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale" };
+        { "template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "set" };
 
     private readonly TemplateLibrary m_Library;
     private readonly string m_Path;
@@ -118,6 +118,63 @@ internal sealed class TemplateCompiler
         node.IsScopeRoot = true;
         ReadPlacement(el, place, node);
         if (el.TryGetProperty("id", out var id)) AddId(id, place + ".id", new Target(route, node, -1));
+        if (el.TryGetProperty("set", out var set)) SetFields(node, set, place + ".set");
+        return node;
+    }
+
+    /// <summary>
+    /// Field overrides of a nested instance: <c>"set": {"CaratDoor.Amount": -0.5, "Label/Text.Value": "x"}</c>,
+    /// a component of the instance's root (or of the child at the path) by type name, then its field.
+    /// The nodes on the way are copied, so the nested template and its other instances keep their values.
+    /// </summary>
+    private void SetFields(ObjectNode root, JsonElement set, string place)
+    {
+        if (set.ValueKind != JsonValueKind.Object) throw Fail(place, "expected an object of \"Component.Field\": value");
+        CheckKeys(set, place, null);
+        foreach (var p in set.EnumerateObject())
+        {
+            var fieldPlace = place + "." + p.Name;
+            int slash = p.Name.LastIndexOf('/');
+            var target = slash < 0 ? root : CopyPath(root, p.Name[..slash], fieldPlace);
+            var spec = p.Name[(slash + 1)..];
+            int dot = spec.IndexOf('.');
+            if (dot <= 0 || dot == spec.Length - 1) throw Fail(fieldPlace, "expected \"Component.Field\" or \"child/path/Component.Field\"");
+            var typeName = spec[..dot];
+            var fieldName = spec[(dot + 1)..];
+            int index = Array.FindIndex(target.Components, c => c.Type.Name == typeName);
+            if (index < 0) throw Fail(fieldPlace, $"the instance has no {typeName} component there");
+            var old = target.Components[index];
+            var members = TemplateMembers.For(old.Type.Type);
+            if (!members.TryGetValue(fieldName, out var member)) throw Fail(fieldPlace, $"{typeName} has no field '{fieldName}'");
+            var t = Nullable.GetUnderlyingType(member.Type) ?? member.Type;
+            if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
+                throw Fail(fieldPlace, "a reference cannot be set on an instance of another template");
+            var value = new MemberValue(member, CompileValue(p.Value, member.Type, fieldPlace), fieldPlace);
+            var copy = new ComponentNode(old.Type) { Enabled = old.Enabled };
+            // The override replaces the template's value of that field (or adds one).
+            var list = new List<MemberValue>(old.Members.Length + 1);
+            foreach (var m in old.Members)
+                if (m.Member.Name != member.Name) list.Add(m);
+            list.Add(value);
+            copy.Members = list.ToArray();
+            target.Components = (ComponentNode[])target.Components.Clone();
+            target.Components[index] = copy;
+        }
+    }
+
+    /// <summary>Walks child names from <paramref name="root"/>, copying each node on the way; returns the last copy.</summary>
+    private ObjectNode CopyPath(ObjectNode root, string path, string place)
+    {
+        var node = root;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int found = Array.FindIndex(node.Children, c => c.Name == part);
+            if (found < 0) throw Fail(place, $"the instance has no child '{part}' there");
+            var child = node.Children[found].ShallowCopy();
+            node.Children = (ObjectNode[])node.Children.Clone();
+            node.Children[found] = child;
+            node = child;
+        }
         return node;
     }
 

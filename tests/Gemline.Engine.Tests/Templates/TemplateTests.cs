@@ -181,6 +181,61 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(second.Find("Body")!.SceneObject.GetComponent<Probe>(), sink.Probe);
     }
 
+    private void WriteGate() => m_Content.Write("Gates/Gate", """
+        {
+          "name": "Gate",
+          "components": [ { "type": "KitchenSink", "Count": 1, "Speed": 2, "Target": "/Label" } ],
+          "children": [ { "name": "Label", "components": [ { "type": "Probe", "Label": "+1" } ] } ]
+        }
+        """);
+
+    [Fact]
+    public void AnInstanceSetsFieldsOfItsOwnCopyOnly()
+    {
+        WriteGate();
+        m_Content.Write("Levels/Level001", """
+            {
+              "children": [
+                { "template": "Gates/Gate", "name": "Left", "set": { "KitchenSink.Count": -3, "Label/Probe.Label": "-3" } },
+                { "template": "Gates/Gate", "name": "Right" }
+              ]
+            }
+            """);
+        var level = m_Content.Library.Instantiate("Levels/Level001", m_World);
+        var left = level.Transform.Find("Left")!;
+        var right = level.Transform.Find("Right")!;
+        var leftSink = left.SceneObject.GetComponent<KitchenSink>()!;
+        Assert.Equal(-3, leftSink.Count);
+        // The fields not set keep the template's values, and its references stay inside the instance.
+        Assert.Equal(2f, leftSink.Speed);
+        Assert.Same(left.Find("Label"), leftSink.Target);
+        Assert.Equal("-3", left.Find("Label")!.SceneObject.GetComponent<Probe>()!.Label);
+        // The other instance and the template itself are untouched.
+        Assert.Equal(1, right.SceneObject.GetComponent<KitchenSink>()!.Count);
+        Assert.Equal("+1", right.Find("Label")!.SceneObject.GetComponent<Probe>()!.Label);
+        Assert.Equal(1, m_Content.Library.Instantiate("Gates/Gate", m_World).GetComponent<KitchenSink>()!.Count);
+    }
+
+    public static TheoryData<string, string> BadOverrides => new()
+    {
+        { "\"KitchenSink.Count\": \"many\"", "set.KitchenSink.Count: expected a whole number" },
+        { "\"KitchenSink.Nothing\": 1", "set.KitchenSink.Nothing: KitchenSink has no field 'Nothing'" },
+        { "\"Probe.Label\": \"x\"", "set.Probe.Label: the instance has no Probe component there" },
+        { "\"Missing/Probe.Label\": \"x\"", "set.Missing/Probe.Label: the instance has no child 'Missing' there" },
+        { "\"Count\": 1", "set.Count: expected \"Component.Field\"" },
+        { "\"KitchenSink.Target\": \"/\"", "set.KitchenSink.Target: a reference cannot be set" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOverrides))]
+    public void ABadOverrideNamesItsPlace(string set, string problem)
+    {
+        WriteGate();
+        m_Content.Write("Levels/Level002", $$"""{ "children": [ { "template": "Gates/Gate", "set": { {{set}} } } ] }""");
+        var e = Assert.Throws<TemplateException>(() => m_Content.Library.Load("Levels/Level002"));
+        Assert.Contains("content/Levels/Level002.json: objects/Level002/children/0." + problem, e.Message);
+    }
+
     [Fact]
     public void ALoadedTemplateIsParsedOnceAndReused()
     {
