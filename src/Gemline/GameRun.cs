@@ -26,6 +26,7 @@ public static class GameRun
         };
         RunnerScene.Apply(game);
         GameBoot.Register(world, game);
+        RunnerReport.Listen();
         GameBoot.Start(world);
 
         // The bot plays through the same pointer and buttons as a person.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gemline.Engine;
 using Gemline.Engine.UI;
 
+using Events;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
@@ -225,12 +226,65 @@ public sealed class AutoplayBot
 /// <summary>The runner's fields of the run report.</summary>
 public static class RunnerReport
 {
-    /// <summary>"counter" (the value on the hand), "maxStack" (the largest stack of the run), "levelEndReached".</summary>
+    /// <summary>Gems the run's first level took from the stack: knocked off, fallen, found fake or stolen.</summary>
+    public static int GemsLost { get; private set; }
+    /// <summary>The stack when the hand first crossed a finish line; -1 before.</summary>
+    public static int FinishStack { get; private set; } = -1;
+
+    /// <summary>
+    /// Starts counting for a new run (after the boot's reset of every listener, before the level
+    /// loads, so the counts see the stack before the runner takes gems off it). Calling it again restarts.
+    /// </summary>
+    public static void Listen()
+    {
+        GemsLost = 0;
+        FinishStack = -1;
+        EventManager.DiamondDiedEvent.RemoveListener(OnDied);
+        EventManager.DiamondFakeEvent.RemoveListener(OnFake);
+        EventManager.DiamondStolenEvent.RemoveListener(OnStolen);
+        EventManager.LevelEndReachedEvent.RemoveListener(OnLevelEnd);
+        EventManager.DiamondDiedEvent.AddListener(OnDied);
+        EventManager.DiamondFakeEvent.AddListener(OnFake);
+        EventManager.DiamondStolenEvent.AddListener(OnStolen);
+        EventManager.LevelEndReachedEvent.AddListener(OnLevelEnd);
+    }
+
+    private static bool Counting => FinishStack < 0;
+
+    private static void OnDied(DiamondData data)
+    {
+        if (!Counting) return;
+        // The hit gem and every gem behind it leave the stack.
+        var stack = RunnerLinks.Player?.Stack;
+        int index = data.Index;
+        if (stack != null && index >= 0 && index < stack.Count && ReferenceEquals(stack[index], data.DiamondBehaviour)) GemsLost += stack.Count - index;
+        else GemsLost++;
+    }
+
+    private static void OnFake(DiamondData data, bool isReal)
+    {
+        if (Counting && !isReal) GemsLost++;
+    }
+
+    private static void OnStolen(DiamondStolenData data)
+    {
+        if (Counting) GemsLost++;
+    }
+
+    private static void OnLevelEnd()
+    {
+        if (Counting) FinishStack = RunnerLinks.Player?.Stack.Count ?? 0;
+    }
+
+    /// <summary>"counter" (the value on the hand), "maxStack" (the largest stack of the run), "levelEndReached",
+    /// "finishStack" (the stack at the first finish line) and "gemsLost" (in the first level).</summary>
     public static IEnumerable<KeyValuePair<string, object?>> Fields()
     {
         yield return new("counter", RunnerLinks.Player?.Money ?? 0);
         yield return new("maxStack", PlayerBehaviour.MaxStackEver);
         yield return new("levelEndReached", PlayerBehaviour.LevelEndReachedEver);
+        yield return new("finishStack", FinishStack);
+        yield return new("gemsLost", GemsLost);
     }
 
     public static void AddTo(IDictionary<string, object?> report)

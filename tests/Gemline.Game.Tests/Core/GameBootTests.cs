@@ -99,9 +99,8 @@ public sealed class GameBootTests : IDisposable
             Assert.Empty(log.Errors);
             var level = o.GetComponent<Level>()!;
             Assert.True(o.Transform.Find("Platform")!.ChildCount >= 6, path);
-            Assert.Equal("Diamond", level.GemParent!.Transform.GetChild(0).SceneObject.Tag);
-            Assert.True(level.GemPositions.Count >= 10, path);
-            Assert.Equal(level.GemPositions[0], level.GemParent.Transform.GetChild(0).Position);
+            Assert.NotNull(level.GemTemplate);
+            Assert.True(level.Gems.Sum(g => g.Count) >= 10, path);
             Assert.NotNull(level.EventPlatform);
         }
         Assert.False(templates.Exists(GameManager.LevelPath("Levels", info.LevelCount + 1)));

@@ -52,9 +52,11 @@ public sealed class GameManagerTests : IDisposable
 
         var level = game.GM.CurrentLevel!;
         var gems = level.GemParent!.Transform.Children;
-        Assert.Equal(level.GemPositions.Count, gems.Count);
+        // Every row of the level file is laid out, gem by gem, at its place on the track.
+        var places = level.Gems.SelectMany(row => Enumerable.Range(0, row.Count).Select(i => row.At + row.Step * i)).ToList();
+        Assert.Equal(places.Count, gems.Count);
         Assert.True(gems.Count > 5);
-        for (int i = 0; i < gems.Count; i++) Assert.Equal(level.GemPositions[i], gems[i].Position);
+        for (int i = 0; i < gems.Count; i++) Assert.Equal(new System.Numerics.Vector3(places[i].X, Level.GemHeight, places[i].Y), gems[i].Position);
         Assert.All(gems, g => Assert.Equal("Diamond", g.SceneObject.Tag));
 
         int platforms = level.Transform.Find("Platform")!.ChildCount;

@@ -31,11 +31,14 @@ public class RunnerContentTests
     }
 
     [Theory]
-    [InlineData(1, "Press Laser")]
-    [InlineData(2, "Press Laser Shine Mud")]
-    [InlineData(3, "Obstacle Press LaserHeart Shine")]
-    [InlineData(4, "Press EmptyArea LaserPrincess Mud Shine Obstacle Upgrade")]
-    [InlineData(5, "Press Obstacle LaserEmerald EmptyArea Shine Mud Upgrade")]
+    [InlineData(2, "Press")]
+    [InlineData(3, "Press Laser")]
+    [InlineData(4, "Press LaserHeart LaserPear")]
+    [InlineData(5, "Press Laser Upgrade")]
+    [InlineData(6, "Press Laser Shine Mud")]
+    [InlineData(7, "Obstacle Press Laser")]
+    [InlineData(8, "Press EmptyArea Laser")]
+    [InlineData(9, "Press Obstacle LaserEmerald Upgrade")]
     public void EachOfTheFirstLevelsCarriesItsTrackObjectsAndEndsAtAFinishLine(int number, string tags)
     {
         var world = new World(1);
@@ -45,7 +48,7 @@ public class RunnerContentTests
         var found = new HashSet<string>();
         foreach (var c in level.GetComponentsInChildren<Collider>(true)) found.Add(c.Tag);
         foreach (var tag in tags.Split(' ')) Assert.Contains(tag, found);
-        Assert.True(level.GetComponent<Level>()!.GemPositions.Count >= 10);
+        Assert.True(level.GetComponent<Level>()!.Gems.Sum(g => g.Count) >= 10);
         var end = templates.Load("EndAreas/EndingPhase")!.Instantiate(world);
         Assert.NotNull(end.GetComponentInChildren<FinishLineBehaviour>());
         Assert.NotNull(end.GetComponentInChildren<PlaceholderEnd>());
