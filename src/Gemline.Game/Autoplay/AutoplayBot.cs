@@ -23,6 +23,8 @@ public sealed class AutoplayBot
     // Room for a long level from the start, so a bigger level than the last grows nothing.
     private readonly List<DiamondBehaviour> m_Gems = new(512);
     private readonly List<Collider> m_Hazards = new(256);
+    // Zones a lane may be better or worse for: shine and mud halves, gates.
+    private readonly List<Collider> m_Choices = new(128);
     private readonly List<Transform> m_ToVisit = new(256);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
@@ -38,6 +40,8 @@ public sealed class AutoplayBot
     /// <summary>Seconds of look-ahead for gems, and the distance at which hazards are dodged.</summary>
     public float GemLookAhead = 14f;
     public float HazardLookAhead = 6f;
+    /// <summary>Room kept between a hazard's edge and the lane (half the hand and a little).</summary>
+    public float HazardMargin = 0.55f;
 
     /// <summary>Ticks the bot looks at the start screen before it taps (longer than the configuration takes to arrive).</summary>
     public const int MenuLookTicks = 45;
@@ -46,6 +50,8 @@ public sealed class AutoplayBot
     private int m_MenuTicks;
 
     public AutoplayBot(World world) => m_World = world;
+    private GameState m_TraceState;
+    private static readonly bool s_Trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
 
     public void Tick()
     {
@@ -54,6 +60,7 @@ public sealed class AutoplayBot
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
+        if (s_Trace && state != m_TraceState) { Console.Error.WriteLine($"STATE {m_TraceState} -> {state} at z={m_Player?.Transform.Position.Z:0.0} x={m_Player?.Transform.Position.X:0.00} stack={m_Player?.Stack.Count}"); m_TraceState = state; }
         switch (state)
         {
             case GameState.MainMenu:
@@ -120,12 +127,13 @@ public sealed class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (looked) m_TargetX = ChooseX(player);
+        if (looked) m_TargetX = ChooseX(player, m_TargetX);
+        if (looked && s_Trace) Console.Error.WriteLine($"TRACE state={GameManager.Instance?.GameState} z={player.Transform.Position.Z:0.0} x={player.Transform.Position.X:0.00} stack={player.Stack.Count} target={m_TargetX:0.00}");
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
         float pixelsPerUnit = input.Dpi / MathF.Max(1f, player.m_LateralSpeed * GameTime.TickSeconds);
-        float step = Math.Clamp(dx, -0.12f, 0.12f) * pixelsPerUnit;
+        float step = Math.Clamp(dx, -0.2f, 0.2f) * pixelsPerUnit;
         if (MathF.Abs(dx) > 0.02f)
         {
             m_Finger.X = Math.Clamp(m_Finger.X + step, 1f, input.ScreenWidth - 1f);
@@ -152,6 +160,7 @@ public sealed class AutoplayBot
         m_LookTick = LookEveryTicks - 1;
         m_Gems.Clear();
         m_Hazards.Clear();
+        m_Choices.Clear();
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = null;
         var scenes = m_World.Scenes;
@@ -178,6 +187,7 @@ public sealed class AutoplayBot
         if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
         var tag = o.Tag;
         if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea") o.GetComponents(m_Hazards);
+        else if (tag == "Shine" || tag == "Mud") o.GetComponents(m_Choices);
         if (m_Player == null)
         {
             var player = o.GetComponent<PlayerBehaviour>();
@@ -189,33 +199,53 @@ public sealed class AutoplayBot
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
     }
 
-    private float ChooseX(PlayerBehaviour player)
+    /// <summary>
+    /// The lane to steer to. The chain runs ahead of the hand, so a hazard is weighed from the moment
+    /// the chain's front reaches it until the hand has passed it, and by the gems it would knock off:
+    /// a hit near the hand costs the gems ahead of it, a hit at the hand's first gem ends the run.
+    /// </summary>
+    private float ChooseX(PlayerBehaviour player, float current)
     {
         var hand = player.Transform.Position;
         float clamp = player.m_ClampX;
-        // Candidate lanes across the track; the best has the most gems ahead and no hazard.
+        int stack = player.Stack.Count;
+        float front = hand.Z + TrackBuilder.GemSpacing * stack + 0.5f;
         float best = hand.X, bestScore = float.NegativeInfinity;
-        for (int lane = -4; lane <= 4; lane++)
+        for (int lane = -8; lane <= 8; lane++)
         {
-            float x = clamp * lane / 4f;
-            float score = -MathF.Abs(x - hand.X) * 0.3f;
+            float x = clamp * lane / 8f;
+            // A lane close to the one chosen wins ties: no dithering between two equal ones.
+            float score = -MathF.Abs(x - hand.X) * 0.3f - (MathF.Abs(x - current) > 0.25f ? 1.5f : 0f);
             for (int i = 0; i < m_Gems.Count; i++)
             {
                 var gem = m_Gems[i];
                 if (!gem.IsAlive) continue;
                 var p = gem.Transform.Position;
-                float ahead = p.Z - hand.Z;
-                if (ahead < 0f || ahead > GemLookAhead) continue;
-                if (MathF.Abs(p.X - x) < 0.45f) score += 2f - ahead / GemLookAhead;
+                float ahead = p.Z - front;
+                if (ahead < -2f || ahead > GemLookAhead) continue;
+                if (MathF.Abs(p.X - x) < 0.45f) score += 2f - MathF.Max(0f, ahead) / GemLookAhead;
             }
             for (int i = 0; i < m_Hazards.Count; i++)
             {
                 var hazard = m_Hazards[i];
                 if (!hazard.IsAlive) continue;
                 var b = hazard.Bounds;
-                float ahead = b.Min.Z - hand.Z;
-                if (b.Max.Z < hand.Z - 0.5f || ahead > HazardLookAhead) continue;
-                if (x > b.Min.X - 0.6f && x < b.Max.X + 0.6f) score -= 100f;
+                if (b.Max.Z < hand.Z - 0.5f || b.Min.Z > front + HazardLookAhead) continue;
+                if (x <= b.Min.X - HazardMargin || x >= b.Max.X + HazardMargin) continue;
+                // The first gem the hazard meets is the one at its near edge (or the hand's first when it is behind).
+                int hit = Math.Clamp((int)((b.Min.Z - hand.Z) / TrackBuilder.GemSpacing), 0, stack);
+                // A block also sets the hand back, so the gems behind meet it in turn: it takes them all.
+                bool block = hazard.SceneObject.Tag != "EmptyArea";
+                score -= hit == 0 ? 10000f : 50f + 20f * (block ? stack : stack - hit);
+            }
+            for (int i = 0; i < m_Choices.Count; i++)
+            {
+                var zone = m_Choices[i];
+                if (!zone.IsAlive) continue;
+                var b = zone.Bounds;
+                if (b.Max.Z < hand.Z || b.Min.Z > front + GemLookAhead) continue;
+                if (x <= b.Min.X + 0.1f || x >= b.Max.X - 0.1f) continue;
+                score += zone.SceneObject.Tag == "Shine" ? 6f : -6f;
             }
             if (score > bestScore) { bestScore = score; best = x; }
         }
