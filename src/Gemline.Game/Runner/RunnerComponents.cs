@@ -23,5 +23,21 @@ public static class RunnerComponents
         components.Register<UpgradeDoor>();
         components.Register<RampObstacle>();
         components.Register<SwipeController>();
+        components.Register<CaratDoor>();
+        components.Register<RealOrFakeDoor>();
+        components.Register<SellerDoor>();
+        components.Register<GateLook>();
+        components.Register<SpeedUp>();
+        components.Register<StealerHand>();
+        components.Register<JewelChanger>();
+        components.Register<PressBehaviour>();
+        components.Register<PolisherBehaviour>();
+        components.Register<FireParticle>();
+        components.Register<CollectableMoney>();
+        components.Register<MoneyPlayerTriggerCollectible>();
+        components.Register<PickupLook>();
+        components.Register<ArrowFlow>();
+        components.Register<Spin>();
+        components.Register<Flicker>();
     }
 }
