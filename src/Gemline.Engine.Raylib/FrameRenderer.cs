@@ -35,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> m_SpriteFiles = new(StringComparer.Ordinal);
     private readonly string m_ContentRoot;
     private readonly List<Texture2D> m_OwnedTextures = new();
+    private int m_FramesDrawn;
 
     public FrameRenderer(string contentRoot)
     {
@@ -46,6 +47,14 @@ internal sealed class FrameRenderer : IDisposable
 
     public UiPainter Painter { get; }
 
+    /// <summary>What the frames since the last call drew and uploaded; starts counting afresh.</summary>
+    public RenderStats TakeStats()
+    {
+        var s = m_Scene.Stats;
+        m_Scene.Stats = default;
+        return s;
+    }
+
     public void Draw(World world, PixelRect content, int fbW, int fbH, Action<UiPainter, PixelRect>? overlay, Stopwatch clock, out double sceneEnd)
     {
         world.Ui.BuildDrawLists(fbW, fbH);
@@ -55,6 +64,12 @@ internal sealed class FrameRenderer : IDisposable
         DrawWorldCanvases(world);
 
         RL.BeginDrawing();
+        // The second frame, so that the first picture (the intro) shows while the driver works.
+        if (m_FramesDrawn < 2 && ++m_FramesDrawn == 2)
+        {
+            m_Scene.WarmUp();
+            Rlgl.Viewport(0, 0, fbW, fbH);
+        }
         RL.ClearBackground(SceneRenderer.ToRl(RaylibHost.BarColor));
         bool sky = main == null || main.ClearFlags == CameraClearFlags.Skybox;
         if (main != null && main.ClearFlags == CameraClearFlags.SolidColor)
