@@ -19,7 +19,7 @@ exe=(dotnet "$bin/Gemline.dll")
 run() {
     if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x2000x24" "$@"; fi
 }
-field() { grep -o "\"$2\": [-0-9.e]*" "$1" | head -1 | awk '{print $2}'; }
+field() { grep -o "\"$2\": [-0-9.e]*" "$1" | head -1 | awk '{print $2}' || true; }
 cols=(frameTimeAvgMs frameTimeMaxMs frameTickMs frameSceneMs frameUiMs framePresentMs
       worstFrameAtTick worstFrameTickMs worstFrameSceneMs worstFramePresentMs framesOver50Ms meshUploadMaxMs drawCalls triangles)
 printf '%-9s %5s %7s %7s | %6s %6s %6s %7s | %6s %6s %6s %7s %5s | %7s %6s %8s\n' size level avg worst tick scene ui present \

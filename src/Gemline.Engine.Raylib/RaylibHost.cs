@@ -60,6 +60,7 @@ public static class RaylibHost
             result.ExitCode = 1;
             return result;
         }
+        CodeWarmUp.Start();
         var root = Content.FindRoot(options.ContentRoot);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
