@@ -2,7 +2,12 @@ using BenchmarkDotNet.Running;
 using Gemline.Benchmarks;
 
 // "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
-// anything else goes to BenchmarkDotNet.
+// "--saves" what a save costs the main thread; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--saves")
+{
+    SaveMeasure.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "--quick")
 {
     QuickMeasure.Run();

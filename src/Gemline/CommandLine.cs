@@ -18,7 +18,6 @@ public sealed class Options
     public bool NoRemoteConfig { get; set; }
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
-    public bool Demo { get; set; }
     public bool NoMsaa { get; set; }
 }
 
@@ -39,7 +38,6 @@ public static class CommandLine
           --no-remote-config     play on the built-in defaults alone
           --level N              start at level N
           --autoplay             a bot plays the game
-          --demo                 show the engine's demo scene instead of the game
           --no-msaa              draw without multisampling (faster on software rendering)
         """;
 
@@ -65,7 +63,6 @@ public static class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
-                case "--demo": options.Demo = true; break;
                 case "--no-msaa": options.NoMsaa = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;

@@ -1,5 +1,4 @@
 using Gemline.Engine;
-using Gemline.Engine.Demo;
 using Gemline.Engine.Raylib;
 
 using Gemline.Game.Core;
@@ -15,30 +14,22 @@ public static class GameRun
     {
         var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform() };
         var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
-        world.Preferences = new FilePreferences(dataDir, world.Clock);
+        world.Preferences = new FilePreferences(dataDir, world.Clock, background: true);
 
-        if (options.Demo)
+        var game = new GameOptions
         {
-            DemoScene.Register(world);
-            world.LoadSceneNow(DemoScene.SceneName);
-        }
-        else
-        {
-            var game = new GameOptions
-            {
-                DataDir = dataDir,
-                RemoteConfigPath = options.RemoteConfigFile,
-                NoRemoteConfig = options.NoRemoteConfig,
-                Level = options.Level,
-                Seed = options.Seed,
-            };
-            RunnerScene.Apply(game);
-            GameBoot.Register(world, game);
-            GameBoot.Start(world);
-        }
+            DataDir = dataDir,
+            RemoteConfigPath = options.RemoteConfigFile,
+            NoRemoteConfig = options.NoRemoteConfig,
+            Level = options.Level,
+            Seed = options.Seed,
+        };
+        RunnerScene.Apply(game);
+        GameBoot.Register(world, game);
+        GameBoot.Start(world);
 
         // The bot plays through the same pointer and buttons as a person.
-        var bot = options.Autoplay && !options.Demo ? new AutoplayBot(world) : null;
+        var bot = options.Autoplay ? new AutoplayBot(world) : null;
         var report = new RunReport();
         int exitCode = 0;
         if (options.Headless)
@@ -88,16 +79,22 @@ public static class GameRun
             exitCode = result.ExitCode;
         }
 
-        if (!options.Demo)
-        {
-            foreach (var (key, value) in GameBoot.Report(world))
-                report.Set(key, value);
-            foreach (var (key, value) in RunnerReport.Fields())
-                report.Set(key, value);
-        }
+        foreach (var (key, value) in GameBoot.Report(world))
+            report.Set(key, value);
+        foreach (var (key, value) in RunnerReport.Fields())
+            report.Set(key, value);
 
-        // A clean exit always keeps progress.
-        world.Preferences.Save();
+        // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
+        try
+        {
+            world.Preferences.Save();
+            world.Preferences.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Progress could not be saved at exit: {e.Message}");
+        }
+        (world.Preferences as IDisposable)?.Dispose();
         if (options.ReportFile != null && !report.WriteTo(options.ReportFile) && exitCode == 0)
             exitCode = 1;
         return exitCode;

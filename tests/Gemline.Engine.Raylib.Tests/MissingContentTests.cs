@@ -1,4 +1,4 @@
-using Gemline.Engine.Raylib.Demo;
+using Gemline.RenderDemo;
 
 namespace Gemline.Engine.Raylib.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gemline.Engine.Raylib.Demo;
+using Gemline.RenderDemo;
 using RL = Raylib_cs.Raylib;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

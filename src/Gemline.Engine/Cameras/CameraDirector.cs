@@ -9,7 +9,10 @@ namespace Gemline.Engine;
 /// screen to the new camera with the next-switch blend if one was set, else <see cref="DefaultBlend"/>.
 /// The very first camera, or one shown after none was, is cut to. Blends are live: each camera in a
 /// blend keeps following its targets. A switch during a blend blends from the current blended pose,
-/// which keeps moving as the interrupted blend would have. Blends run on game time.
+/// which keeps moving as the interrupted blend would have. Switching back to the camera being
+/// blended away from runs that blend backwards, so it takes only the time already blended (a
+/// half-done blend reverses in the half it took), not a whole new blend; switching forward again
+/// resumes it. Blends run on game time.
 /// </summary>
 public sealed class CameraDirector
 {
@@ -22,6 +25,8 @@ public sealed class CameraDirector
         public CameraBlendStyle Style;
         public float Elapsed;
         public float Duration;
+        /// <summary>Above 0: the blend runs backwards at this speed (its camera is being left again).</summary>
+        public float Reverse;
     }
 
     private readonly World m_World;
@@ -95,6 +100,8 @@ public sealed class CameraDirector
     /// <summary>Ends any blend now: the picture jumps to the active camera.</summary>
     public void FinishBlend()
     {
+        // A blend being undone ends where it started.
+        while (m_LayerCount > 1 && m_Layers[m_LayerCount - 1].Reverse > 0f) m_Layers[--m_LayerCount] = default;
         if (m_LayerCount <= 1) return;
         m_Layers[0] = m_Layers[m_LayerCount - 1];
         m_Layers[0].Elapsed = m_Layers[0].Duration;
@@ -153,6 +160,23 @@ public sealed class CameraDirector
             m_LayerCount = 1;
             return;
         }
+        if (m_LayerCount >= 2)
+        {
+            ref var top = ref m_Layers[m_LayerCount - 1];
+            if (top.Reverse <= 0f && m_Layers[m_LayerCount - 2].Camera == next)
+            {
+                // Back to the camera being blended away from: the blend runs backwards over the time
+                // it took so far (sooner if the new blend is shorter), along the same curve.
+                top.Reverse = blend.Duration > 0f && blend.Duration < top.Elapsed ? top.Elapsed / blend.Duration : 1f;
+                return;
+            }
+            if (top.Reverse > 0f && top.Camera == next)
+            {
+                // Back again while undoing: the blend goes on forwards from where it is.
+                top.Reverse = 0f;
+                return;
+            }
+        }
         if (m_LayerCount == MaxLayers) Freeze();
         m_Layers[m_LayerCount++] = new Layer { Camera = next, Style = blend.Style, Duration = blend.Duration };
     }
@@ -168,9 +192,20 @@ public sealed class CameraDirector
 
     private void AdvanceBlends(float dt)
     {
+        for (int i = m_LayerCount - 1; i >= 1; i--)
+        {
+            ref var layer = ref m_Layers[i];
+            if (layer.Reverse <= 0f) continue;
+            layer.Elapsed -= dt * layer.Reverse;
+            if (layer.Elapsed > 0f) continue;
+            // Undone: at no weight, it leaves the stack without a jump.
+            Array.Copy(m_Layers, i + 1, m_Layers, i, m_LayerCount - i - 1);
+            m_Layers[--m_LayerCount] = default;
+        }
         int done = 0;
         for (int i = 1; i < m_LayerCount; i++)
         {
+            if (m_Layers[i].Reverse > 0f) continue;
             m_Layers[i].Elapsed += dt;
             if (m_Layers[i].Elapsed >= m_Layers[i].Duration) done = i;
         }

@@ -29,7 +29,7 @@ public abstract class Collider : Component
     public Bounds Bounds => ComputeShape().Bounds;
 
     /// <summary>Whether this collider currently takes part in contacts and queries.</summary>
-    internal bool IsLive => m_EnableFired && !m_Destroyed && m_SceneObject != null && !m_SceneObject.m_Destroyed;
+    internal bool IsLive => IsEnabledStage && m_SceneObject != null && !m_SceneObject.m_Destroyed;
 
     /// <summary>The volume placed in the world from the transform (position, rotation, lossy scale).</summary>
     internal abstract WorldShape ComputeShape();

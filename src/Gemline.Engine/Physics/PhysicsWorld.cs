@@ -273,7 +273,7 @@ public sealed class PhysicsWorld
         {
             if (!Ready(self, generation)) return;
             var comp = components[i];
-            if (!comp.m_EnableFired || comp.m_Destroyed) continue;
+            if (!comp.IsEnabledStage) continue;
             if (m_World.RethrowExceptions) Call(comp, other, kind);
             else
             {
@@ -331,8 +331,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// A ray cast from where the pointer is, through <paramref name="camera"/> (the main camera when null).
-    /// A touch that landed on the overlay UI (a button or a blocking panel) is withheld from the world:
-    /// this answers false then, though the touch itself stays in the input's touch list.
+    /// A touch that landed on UI that takes it (a button, an input area, or a graphic set to catch touches)
+    /// is withheld from the world: this answers false then, though the touch itself stays in the input's
+    /// touch list. A purely visual panel over the world lets the touch through.
     /// </summary>
     public bool RaycastFromPointer(out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         Camera? camera = null, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)

@@ -67,6 +67,18 @@ public sealed class Mesh
     public int VertexCount => m_Vertices.Length;
     public int TriangleCount => m_Indices.Length / 3;
 
+    /// <summary>
+    /// The volume a closed mesh encloses, by the divergence theorem: positive when its faces wind
+    /// outwards, negative when they face in.
+    /// </summary>
+    public float SignedVolume()
+    {
+        float v = 0f;
+        for (int t = 0; t + 2 < m_Indices.Length; t += 3)
+            v += Vector3.Dot(m_Vertices[m_Indices[t]], Vector3.Cross(m_Vertices[m_Indices[t + 1]], m_Vertices[m_Indices[t + 2]])) / 6f;
+        return v;
+    }
+
     /// <summary>Replaces the geometry. Missing normals are computed (smooth), missing uvs are zero.</summary>
     public void Set(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null)
     {

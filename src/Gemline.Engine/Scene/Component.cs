@@ -2,22 +2,39 @@ using System.Collections;
 
 namespace Gemline.Engine;
 
+/// <summary>Where a component is in its life (see <see cref="Component"/>).</summary>
+public enum ComponentStage : byte
+{
+    /// <summary>Attached, not awake yet: its object is inactive, or a batch is open.</summary>
+    Created,
+    /// <summary>Awake ran; not enabled, and never started.</summary>
+    Awake,
+    /// <summary>OnEnable ran; Start comes before its first physics step or frame step.</summary>
+    Enabled,
+    /// <summary>Started and enabled: it gets its steps and contacts.</summary>
+    Started,
+    /// <summary>Started before, disabled now (OnDisable ran).</summary>
+    Disabled,
+    /// <summary>Destroyed: disabled at once; OnDestroy and removal come at the end of the tick.</summary>
+    Destroyed,
+    /// <summary>Destroyed and done: OnDestroy ran (or was never owed, as it never woke).</summary>
+    Removed,
+}
+
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, in this order over an object's life:
-/// Awake (once, when the object is first active), OnEnable, Start (once, at the start of the next
-/// tick), then FixedUpdate / Update / LateUpdate every tick while enabled, OnDisable, OnDestroy.
+/// Awake (once, when the object is first active), OnEnable, Start (once, before its first physics
+/// step or frame step, whichever comes first), then FixedUpdate / Update / LateUpdate every tick while
+/// enabled, OnDisable, OnDestroy. <see cref="Stage"/> tells where it is.
 /// </summary>
 public abstract class Component
 {
     internal SceneObject? m_SceneObject;
     internal bool m_Enabled = true;
-    internal bool m_Awakened;
-    internal bool m_EnableFired;
-    internal bool m_Started;
-    internal bool m_StartQueued;
-    internal bool m_Destroyed;
-    internal bool m_DestroyQueued;
+    internal ComponentStage m_Stage;
     internal Dictionary<string, Action>? m_InvokeTargets;
+    /// <summary>This component's pending named invokes (the scheduler keeps it).</summary>
+    internal List<ScheduledCall>? m_Invokes;
 
     public SceneObject SceneObject => m_SceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => SceneObject.Transform;
@@ -25,8 +42,15 @@ public abstract class Component
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
 
+    /// <summary>Where this component is in its life.</summary>
+    public ComponentStage Stage => m_Stage;
+
+    internal bool IsDestroyed => m_Stage >= ComponentStage.Destroyed;
+    /// <summary>OnEnable ran and OnDisable has not (started or not).</summary>
+    internal bool IsEnabledStage => m_Stage is ComponentStage.Enabled or ComponentStage.Started;
+
     /// <summary>False once this component or its object was destroyed.</summary>
-    public bool IsAlive => !m_Destroyed && m_SceneObject != null && !m_SceneObject.m_Destroyed;
+    public bool IsAlive => !IsDestroyed && m_SceneObject != null && !m_SceneObject.m_Destroyed;
 
     public bool Enabled
     {
@@ -111,13 +135,9 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.m_SceneObject = null;
-        copy.m_Awakened = false;
-        copy.m_EnableFired = false;
-        copy.m_Started = false;
-        copy.m_StartQueued = false;
-        copy.m_Destroyed = false;
-        copy.m_DestroyQueued = false;
+        copy.m_Stage = ComponentStage.Created;
         copy.m_InvokeTargets = null;
+        copy.m_Invokes = null;
         return copy;
     }
 

@@ -88,7 +88,7 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in m_Components)
-            if (!c.m_Destroyed && c is T t) return t;
+            if (!c.IsDestroyed && c is T t) return t;
         return null;
     }
 
@@ -101,7 +101,7 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in m_Components)
-            if (!c.m_Destroyed && c is T t) results.Add(t);
+            if (!c.IsDestroyed && c is T t) results.Add(t);
     }
 
     public List<T> GetComponents<T>() where T : class

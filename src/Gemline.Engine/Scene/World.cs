@@ -9,17 +9,27 @@ namespace Gemline.Engine;
 /// One call to <see cref="Step()"/> is one tick of 1/60 s. Within a tick, in this order:
 ///  1. input phases are derived from the raw pointer and keys;
 ///  2. game time advances;
-///  3. components enabled since the last tick get their first frame (Start);
-///  4. zero or more physics steps at 50 Hz: FixedUpdate of every component, then the contacts
-///     (enter, stay, exit);
-///  5. the frame step (Update);
-///  6. delayed callbacks and named invokes that are due, then routines whose wait is over;
-///  7. tweens;
-///  8. the late frame step (LateUpdate);
-///  9. the camera director;
-/// 10. routines waiting for the end of the frame;
-/// 11. destroyed objects and components are removed (OnDestroy);
-/// 12. a requested scene load happens.
+///  3. components enabled since the last tick get their Start;
+///  4. UI input: the canvases are laid out, the pointer is hit-tested against them and the UI
+///     events go out (press, release, click, drag), so a button's click runs here;
+///  5. zero or more physics steps at 50 Hz, each: Start of components enabled since (by the UI
+///     input, a trigger callback, a previous step), FixedUpdate of every component, Start of any
+///     that FixedUpdate enabled, then the contacts (enter, stay, exit). So nothing meets a contact
+///     before its Start;
+///  6. the frame step (Update);
+///  7. delayed callbacks and named invokes that are due, then routines whose wait is over;
+///  8. tweens;
+///  9. the late frame step (LateUpdate);
+/// 10. the camera director;
+/// 11. routines waiting for the end of the frame;
+/// 12. destroyed objects and components are removed (OnDestroy);
+/// 13. a requested scene load happens (its components start at the next tick, step 3).
+///
+/// Destroying disables at once: the object and its components read as gone from that moment
+/// (OnDisable runs then, no more steps or contacts), and they are removed, with OnDestroy, at the
+/// end of the tick (step 12). A component created during a tick starts at the next Start point
+/// above (step 5, else the next tick's step 3); its steps begin with the first one after its Start.
+/// Its lifecycle is one <see cref="ComponentStage"/> (<see cref="Component.Stage"/>).
 /// </summary>
 public sealed class World
 {
@@ -181,27 +191,26 @@ public sealed class World
     {
         if (m_BatchDepth > 0 || c.m_SceneObject == null) return;
         var o = c.m_SceneObject;
-        bool objectActive = o.ActiveInHierarchy && !c.m_Destroyed;
-        if (objectActive && !c.m_Awakened)
+        if (c.IsDestroyed) return;
+        if (c.m_Stage == ComponentStage.Created)
         {
-            c.m_Awakened = true;
+            if (!o.ActiveInHierarchy) return;
+            c.m_Stage = ComponentStage.Awake;
             SafeCall(c.Awake);
-            objectActive = o.ActiveInHierarchy && !c.m_Destroyed;
+            if (c.IsDestroyed) return;
         }
-        bool shouldBeEnabled = objectActive && c.m_Enabled;
-        if (shouldBeEnabled && !c.m_EnableFired)
+        bool shouldBeEnabled = o.ActiveInHierarchy && c.m_Enabled;
+        if (shouldBeEnabled && c.m_Stage is ComponentStage.Awake or ComponentStage.Disabled)
         {
-            c.m_EnableFired = true;
+            bool started = c.m_Stage == ComponentStage.Disabled;
+            c.m_Stage = started ? ComponentStage.Started : ComponentStage.Enabled;
             SafeCall(c.OnEnable);
-            if (!c.m_Started && !c.m_StartQueued && c.m_EnableFired)
-            {
-                c.m_StartQueued = true;
-                m_PendingStart.Add(c);
-            }
+            // Queued once per enabling that still holds; a second entry from a quick off-and-on starts nothing twice.
+            if (c.m_Stage == ComponentStage.Enabled) m_PendingStart.Add(c);
         }
-        else if (!shouldBeEnabled && c.m_EnableFired)
+        else if (!shouldBeEnabled && c.IsEnabledStage)
         {
-            c.m_EnableFired = false;
+            c.m_Stage = c.m_Stage == ComponentStage.Started ? ComponentStage.Disabled : ComponentStage.Awake;
             SafeCall(c.OnDisable);
         }
     }
@@ -242,12 +251,12 @@ public sealed class World
 
     // Destroy ----------------------------------------------------------------------------------
 
+    /// <summary>Destroys an object and its children: disabled now (OnDisable), removed at the end of the tick (OnDestroy).</summary>
     public void Destroy(SceneObject o)
     {
         if (o.m_Destroyed) return;
-        bool was = o.ActiveInHierarchy;
         MarkDestroyed(o);
-        if (was) RefreshTreeDestroyed(o);
+        RetireTree(o);
         m_DestroyQueue.Add(o);
     }
 
@@ -264,32 +273,43 @@ public sealed class World
         foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
     }
 
-    private void RefreshTreeDestroyed(SceneObject o)
+    private void RetireTree(SceneObject o)
     {
         Scheduler_StopRoutinesOf(o);
-        foreach (var c in o.m_Components)
+        for (int i = 0; i < o.m_Components.Count; i++) Retire(o.m_Components[i]);
+        foreach (var child in o.Transform.Children) RetireTree(child.SceneObject);
+    }
+
+    /// <summary>
+    /// The destroying half that happens at once: OnDisable when it was enabled, then destroyed (OnDestroy
+    /// still owed when it had woken). False when it was destroyed already.
+    /// </summary>
+    private bool Retire(Component c)
+    {
+        if (c.IsDestroyed) return false;
+        if (c.IsEnabledStage)
         {
-            if (c.m_EnableFired)
-            {
-                c.m_EnableFired = false;
-                SafeCall(c.OnDisable);
-            }
-            c.m_Destroyed = true;
+            c.m_Stage = c.m_Stage == ComponentStage.Started ? ComponentStage.Disabled : ComponentStage.Awake;
+            SafeCall(c.OnDisable);
+            if (c.IsDestroyed) return false; // its own OnDisable destroyed it
         }
-        foreach (var child in o.Transform.Children) RefreshTreeDestroyed(child.SceneObject);
+        c.m_Stage = c.m_Stage == ComponentStage.Created ? ComponentStage.Removed : ComponentStage.Destroyed;
+        m_LiveComponentCount--;
+        return true;
+    }
+
+    /// <summary>The destroying half that waits for the end of the tick: OnDestroy, once, if owed.</summary>
+    private void Finish(Component c)
+    {
+        if (c.m_Stage < ComponentStage.Destroyed) Retire(c);
+        if (c.m_Stage != ComponentStage.Destroyed) return;
+        c.m_Stage = ComponentStage.Removed;
+        SafeCall(c.OnDestroy);
     }
 
     public void DestroyComponent(Component c)
     {
-        if (c.m_Destroyed || c.m_DestroyQueued) return;
-        if (c.m_EnableFired)
-        {
-            c.m_EnableFired = false;
-            SafeCall(c.OnDisable);
-        }
-        c.m_Destroyed = true;
-        c.m_DestroyQueued = true;
-        m_ComponentDestroyQueue.Add(c);
+        if (Retire(c)) m_ComponentDestroyQueue.Add(c);
     }
 
     /// <summary>Removes what was destroyed during the tick: OnDestroy, then out of the hierarchy and lists.</summary>
@@ -306,15 +326,14 @@ public sealed class World
             m_ComponentDestroyQueue.Clear();
             foreach (var c in comps)
             {
-                if (c.m_Awakened) SafeCall(c.OnDestroy);
+                Finish(c);
                 c.m_SceneObject?.m_Components.Remove(c);
-                m_LiveComponentCount--;
             }
         }
-        m_Updates.RemoveAll(static c => c.m_Destroyed);
-        m_LateUpdates.RemoveAll(static c => c.m_Destroyed);
-        m_FixedUpdates.RemoveAll(static c => c.m_Destroyed);
-        m_PendingStart.RemoveAll(static c => c.m_Destroyed);
+        m_Updates.RemoveAll(static c => c.IsDestroyed);
+        m_LateUpdates.RemoveAll(static c => c.IsDestroyed);
+        m_FixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        m_PendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void DestroyTree(SceneObject o)
@@ -330,13 +349,7 @@ public sealed class World
 
     private void DestroyRecursive(SceneObject o)
     {
-        foreach (var c in o.m_Components)
-        {
-            c.m_Destroyed = true;
-            if (c.m_Awakened && !c.m_DestroyQueued) SafeCall(c.OnDestroy);
-            if (!c.m_DestroyQueued) m_LiveComponentCount--;
-            c.m_DestroyQueued = true;
-        }
+        for (int i = 0; i < o.m_Components.Count; i++) Finish(o.m_Components[i]);
         foreach (var child in o.Transform.Children) DestroyRecursive(child.SceneObject);
         o.m_Scene?.RemoveRoot(o);
         o.m_Scene = null;
@@ -501,8 +514,11 @@ public sealed class World
         while (m_PhysicsAccumulator >= GameTime.PhysicsStepSeconds - 1e-6f)
         {
             m_PhysicsAccumulator -= GameTime.PhysicsStepSeconds;
+            // What the UI input, a trigger callback or a FixedUpdate just made starts before it touches anything.
+            RunStarts();
             Time.InFixedStep = true;
             RunList(m_FixedUpdates, static c => c.FixedUpdate());
+            RunStarts();
             Physics.Step(GameTime.PhysicsStepSeconds);
             Time.InFixedStep = false;
         }
@@ -520,13 +536,13 @@ public sealed class World
 
     private void RunStarts()
     {
+        if (m_PendingStart.Count == 0) return;
         // Starts may enable more components; those start in this same pass.
         for (int i = 0; i < m_PendingStart.Count; i++)
         {
             var c = m_PendingStart[i];
-            c.m_StartQueued = false;
-            if (c.m_Started || c.m_Destroyed || !c.IsActiveAndEnabled) continue;
-            c.m_Started = true;
+            if (c.m_Stage != ComponentStage.Enabled || !c.IsActiveAndEnabled) continue;
+            c.m_Stage = ComponentStage.Started;
             SafeCall(c.Start);
         }
         m_PendingStart.Clear();
@@ -539,7 +555,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.m_Started || !c.m_EnableFired || c.m_Destroyed) continue;
+            if (c.m_Stage != ComponentStage.Started) continue;
             if (RethrowExceptions) call(c);
             else
             {

@@ -76,7 +76,7 @@ internal static class ObjectCloner
 
         foreach (var c in source.Components)
         {
-            if (c.m_Destroyed) continue;
+            if (c.IsDestroyed) continue;
             var cc = c.CloneDetached();
             ResetRuntimeFields(cc);
             copy.AddComponent(cc);

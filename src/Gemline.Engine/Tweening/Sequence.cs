@@ -35,7 +35,10 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
-    /// <summary>Adds the tween at the same time as the last one appended, joined or inserted.</summary>
+    /// <summary>
+    /// Adds the tween where the last thing added starts: a tween where it starts playing (its own delay
+    /// counted), a callback where it is called, an interval where it begins.
+    /// </summary>
     public Sequence Join(Tween tween)
     {
         if (Live is { } s) Add(s, tween, s.m_LastStart);
@@ -52,7 +55,11 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds an empty wait at the end of the timeline.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        if (Live is { } s && CanChange(s) && seconds > 0f && float.IsFinite(seconds)) s.m_Duration += seconds;
+        if (Live is { } s && CanChange(s) && seconds > 0f && float.IsFinite(seconds))
+        {
+            s.m_LastStart = s.m_Duration;
+            s.m_Duration += seconds;
+        }
         return this;
     }
 
@@ -89,7 +96,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         }
         c.m_Parent = s;
         c.m_StartInParent = at;
-        s.m_LastStart = at;
+        s.m_LastStart = at + c.m_Delay;
         s.m_Children!.Add(c);
         s.m_Duration = MathF.Max(s.m_Duration, (float)(at + c.Span));
     }
@@ -109,6 +116,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         c.m_OnComplete = callback;
         c.m_Parent = s;
         c.m_StartInParent = at;
+        s.m_LastStart = at;
         s.m_Children!.Add(c);
         s.m_Duration = MathF.Max(s.m_Duration, at);
     }

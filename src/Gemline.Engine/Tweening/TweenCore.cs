@@ -159,13 +159,16 @@ internal sealed class TweenCore
     internal bool IsTargetAlive() =>
         IsObjectAlive(m_Subject) && IsObjectAlive(m_Target) && (m_Setter is not Delegate d || IsObjectAlive(d.Target));
 
+    /// <summary>True when this tween (a sequence: the sequence itself, by its own target) belongs to the target.</summary>
+    internal bool BelongsTo(object target) => SameTarget(m_Target, target);
+
     /// <summary>True when this tween, or any tween inside this sequence, belongs to the target.</summary>
-    internal bool MatchesTarget(object target)
+    internal bool Involves(object target)
     {
         if (SameTarget(m_Target, target)) return true;
         if (m_Children != null)
             for (int i = 0; i < m_Children.Count; i++)
-                if (m_Children[i].MatchesTarget(target)) return true;
+                if (m_Children[i].Involves(target)) return true;
         return false;
     }
 

@@ -216,8 +216,10 @@ public sealed class TweenManager
     // By target or id ----------------------------------------------------------------------------
 
     /// <summary>
-    /// Kills every tween of the target (an object and its transform count as one), sequences that contain a
-    /// tween of it included. With <paramref name="complete"/> they first jump to their end with callbacks.
+    /// Kills every tween of the target (an object and its transform count as one) that runs on its own.
+    /// A sequence counts by its own target only: one that merely holds a step for this target (and may
+    /// move other objects and pay out when it completes) goes on, and is controlled through its handle
+    /// or its own target. With <paramref name="complete"/> they first jump to their end with callbacks.
     /// Returns how many were killed or completed.
     /// </summary>
     public int Kill(object target, bool complete = false) => KillWhere(target, null, complete);
@@ -241,7 +243,7 @@ public sealed class TweenManager
     }
 
     /// <summary>
-    /// Jumps every tween of the target to its end, running its callbacks. Callbacks may start new tweens
+    /// Jumps every tween of the target (on its own, as for <see cref="Kill"/>) to its end, running its callbacks. Callbacks may start new tweens
     /// on the same target; those are completed too, round after round, until none is left (at most
     /// <see cref="MaxCompleteRounds"/> rounds). Returns how many were completed.
     /// </summary>
@@ -249,12 +251,15 @@ public sealed class TweenManager
 
     public int CompleteById(object id) => CompleteWhere(null, id);
 
-    /// <summary>Whether a tween of the target is running (or waiting in its delay, or paused unless <paramref name="playingOnly"/>).</summary>
+    /// <summary>
+    /// Whether a tween of the target is running (or waiting in its delay, or paused unless
+    /// <paramref name="playingOnly"/>), on its own or as a step of a running sequence.
+    /// </summary>
     public bool IsTweening(object target, bool playingOnly = false)
     {
         foreach (var core in m_Active)
             if (core.m_State == TweenState.Active && core.m_Parent == null && (!playingOnly || !core.m_Paused)
-                && core.IsTargetAlive() && core.MatchesTarget(target)) return true;
+                && core.IsTargetAlive() && core.Involves(target)) return true;
         return false;
     }
 
@@ -273,12 +278,12 @@ public sealed class TweenManager
     {
         int n = 0;
         foreach (var core in m_Active)
-            if (IsRoot(core) && core.MatchesTarget(target)) { core.m_Paused = paused; n++; }
+            if (IsRoot(core) && core.BelongsTo(target)) { core.m_Paused = paused; n++; }
         return n;
     }
 
     private static bool Matches(TweenCore core, object? target, object? id) =>
-        target != null ? core.MatchesTarget(target) : Equals(core.m_Id, id);
+        target != null ? core.BelongsTo(target) : Equals(core.m_Id, id);
 
     private int KillWhere(object? target, object? id, bool complete)
     {

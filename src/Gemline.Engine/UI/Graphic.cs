@@ -7,8 +7,30 @@ namespace Gemline.Engine.UI;
 public abstract class Graphic : Component
 {
     public Color Color = Color.White;
-    /// <summary>Whether touches stop at this graphic (and go to its handlers).</summary>
-    public bool RaycastTarget = true;
+
+    private bool m_RaycastTargetSet;
+    private bool m_RaycastTarget;
+
+    /// <summary>
+    /// Whether touches stop at this graphic (and go to its handlers) instead of passing to what lies
+    /// under it: UI below, or the world's pointer ray. Unless set, it is on for graphics that take
+    /// input: a <see cref="HitArea"/>, or a graphic whose touch reaches an enabled input handler (a
+    /// button, toggle or slider, a drag area, a page view, any pointer or drag handler) on its object or
+    /// above it within its canvas. A purely visual graphic, such as a backdrop, a frame or a see-through
+    /// panel over the world, lets touches through unless this is set on.
+    /// </summary>
+    public bool RaycastTarget
+    {
+        get => m_RaycastTargetSet ? m_RaycastTarget : this is HitArea || UiSystem.InputAtOrAbove(Transform);
+        set
+        {
+            m_RaycastTargetSet = true;
+            m_RaycastTarget = value;
+        }
+    }
+
+    /// <summary><see cref="RaycastTarget"/> during a hit test that already knows whether input is taken at or above.</summary>
+    internal bool CatchesTouches(bool inputAtOrAbove) => m_RaycastTargetSet ? m_RaycastTarget : inputAtOrAbove || this is HitArea;
 
     internal Color m_Tint = Color.White;
 

@@ -87,9 +87,12 @@ public sealed class RectTransform : Component
         {
             var parent = ParentRect;
             if (parent == null) { AnchoredPosition = value; return; }
+            // Move by the difference between where it is and where it should be, both in the
+            // parent's space: right whatever the anchors and the offset it had.
             Matrix3x2.Invert(parent.LocalToCanvas, out var inv);
-            var inParent = Vector2.Transform(value, inv);
-            AnchoredPosition += inParent - PivotInParent(parent.Size, parent.Pivot);
+            var wanted = Vector2.Transform(value, inv);
+            var now = Vector2.Transform(LocalToCanvas.Translation, inv);
+            AnchoredPosition += wanted - now;
         }
     }
 

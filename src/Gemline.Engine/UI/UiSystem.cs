@@ -46,10 +46,13 @@ public sealed class UiSystem
     /// <summary>Replaceable width estimate of texts (the backend puts its font's measure here).</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new EstimateTextMeasurer();
 
-    /// <summary>Names of inline icons by index, for "&lt;sprite index=N&gt;" (a text may bring its own list).</summary>
-    public List<string> IconNames { get; } = new() { "coin", "event_coin", "gem", "video" };
+    /// <summary>Names of inline icons by index, for "&lt;sprite index=N&gt;": the game fills it (a text may bring its own list).</summary>
+    public List<string> IconNames { get; } = new();
 
-    /// <summary>Whether the pointer is over a touch-catching UI graphic this tick (world ray casts and world pointer handlers ignore it then).</summary>
+    /// <summary>
+    /// Whether the pointer is over a touch-catching UI graphic this tick (see <see cref="Graphic.RaycastTarget"/>:
+    /// by default those that take input); world ray casts and world pointer handlers ignore the touch then.
+    /// </summary>
     public bool IsPointerOverUi { get; private set; }
 
     /// <summary>Whether the current touch began over the UI (a drag that started on a button or panel stays the UI's).</summary>
@@ -189,15 +192,16 @@ public sealed class UiSystem
         {
             var canvas = m_Sorted[i];
             if (canvas.IsWorldSpace || !canvas.IsActiveAndEnabled) continue;
-            var hit = HitNode(canvas.RectTransform, p);
+            var hit = HitNode(canvas.RectTransform, p, false);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static Graphic? HitNode(RectTransform rt, Vector2 p)
+    private static Graphic? HitNode(RectTransform rt, Vector2 p, bool inputAbove)
     {
         if (!rt.m_BlocksRaycasts) return null;
+        bool input = inputAbove || TakesInput(rt.SceneObject);
         var children = rt.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
@@ -205,17 +209,41 @@ public sealed class UiSystem
             if (!child.ActiveInHierarchy) continue;
             var crt = child.GetComponent<RectTransform>();
             if (crt == null) continue;
-            var hit = HitNode(crt, p);
+            var hit = HitNode(crt, p, input);
             if (hit != null) return hit;
         }
         var g = rt.SceneObject.GetComponent<Graphic>();
-        if (g == null || !g.RaycastTarget || !g.IsActiveAndEnabled) return null;
+        if (g == null || !g.IsActiveAndEnabled || !g.CatchesTouches(input)) return null;
         if (rt.m_HasClip && !Contains(rt.m_CanvasClip, p)) return null;
         if (!Matrix3x2.Invert(rt.m_ToCanvas, out var inv)) return null;
         var local = Vector2.Transform(p, inv);
         float x0 = -rt.Pivot.X * rt.m_Size.X, y0 = -rt.Pivot.Y * rt.m_Size.Y;
         if (local.X < x0 || local.X > x0 + rt.m_Size.X || local.Y < y0 || local.Y > y0 + rt.m_Size.Y) return null;
         return g;
+    }
+
+    /// <summary>Whether the object carries an enabled handler of pointer or drag events.</summary>
+    private static bool TakesInput(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c is IPointerDownHandler || c is IPointerUpHandler || c is IPointerClickHandler
+                 || c is IBeginDragHandler || c is IDragHandler || c is IEndDragHandler) && c.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a touch on this object would reach an input handler: on it or above it, up to its root canvas.</summary>
+    internal static bool InputAtOrAbove(Transform t)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            if (TakesInput(x.SceneObject)) return true;
+            if (x.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true }) break;
+        }
+        return false;
     }
 
     private static bool Contains(UiRectF r, Vector2 p) => p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;

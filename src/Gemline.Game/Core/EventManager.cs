@@ -1,3 +1,4 @@
+using System.Reflection;
 using Events;
 
 namespace Gemline.Game.Core;
@@ -49,47 +50,14 @@ public static class EventManager
     public static readonly GameEvent DiamondPlacedToIdleChar = new();
     public static readonly StoreUnlockedEvent StoreUnlockedEvent = new();
 
+    // Every event above, found once (after them, so their initialisers have run).
+    private static readonly IGameEvent[] s_AllEvents = typeof(EventManager)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => f.GetValue(null)).OfType<IGameEvent>().ToArray();
+
     /// <summary>Drops every listener (a fresh start of the game, as in tests).</summary>
     public static void RemoveAllListeners()
     {
-        LevelLoadedEvent.RemoveAllListeners();
-        DiamondDiedEvent.RemoveAllListeners();
-        DiamondSoldEvent.RemoveAllListeners();
-        DiamondFakeEvent.RemoveAllListeners();
-        DiamondCollectedEvent.RemoveAllListeners();
-        MoneyAddedEvent.RemoveAllListeners();
-        LevelEndReachedEvent.RemoveAllListeners();
-        DiamondReachedEndEvent.RemoveAllListeners();
-        DiamondStolenEvent.RemoveAllListeners();
-        DiamondThrownAwayEvent.RemoveAllListeners();
-        PlatformEndReached.RemoveAllListeners();
-        PressEvent.RemoveAllListeners();
-        TotalMoneyUpdatedEvent.RemoveAllListeners();
-        CustomerUpgradedEvent.RemoveAllListeners();
-        ServeButtonReadyEvent.RemoveAllListeners();
-        ServeButtonPressedEvent.RemoveAllListeners();
-        ItemEquippedEvent.RemoveAllListeners();
-        ShopManagerInitialized.RemoveAllListeners();
-        DiamondCaratUpdatedEvent.RemoveAllListeners();
-        PointerDownEvent.RemoveAllListeners();
-        PointerUpEvent.RemoveAllListeners();
-        IdleArcadeMoneyAddedEvent.RemoveAllListeners();
-        IdleArcadeGemDeliveredEvent.RemoveAllListeners();
-        SendMoneyAmountEvent.RemoveAllListeners();
-        EnterIdleArcadeEvent.RemoveAllListeners();
-        DiamondReachedFinishLine.RemoveAllListeners();
-        TableRewardedWatchedEvent.RemoveAllListeners();
-        BoughTableCountChangedEvent.RemoveAllListeners();
-        TableBoughtEvent.RemoveAllListeners();
-        BidEvent.RemoveAllListeners();
-        WorkbenchMiniGameEntered.RemoveAllListeners();
-        WorkbenchMiniGameClosed.RemoveAllListeners();
-        CloseMiddleDoorEvent.RemoveAllListeners();
-        RandomJewelChoosenEvent.RemoveAllListeners();
-        PlayNextLevelButtonTappedEvent.RemoveAllListeners();
-        EventEntered.RemoveAllListeners();
-        EventClosed.RemoveAllListeners();
-        DiamondPlacedToIdleChar.RemoveAllListeners();
-        StoreUnlockedEvent.RemoveAllListeners();
+        foreach (var e in s_AllEvents) e.RemoveAllListeners();
     }
 }

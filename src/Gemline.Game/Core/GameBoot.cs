@@ -17,9 +17,8 @@ public static class GameBoot
     public const string GameSceneName = "Game";
     /// <summary>Ticks after the game scene starts at which the local configuration arrives.</summary>
     public const int RemoteConfigDelayTicks = 30;
-
-    /// <summary>The runner's stack size for the report; the runner sets it.</summary>
-    public static Func<int>? StackSize;
+    /// <summary>The inline icons of the game's texts by index: "&lt;sprite=0&gt;" is a coin, and so on.</summary>
+    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video" };
 
     /// <summary>
     /// Makes a fresh run on <paramref name="world"/>: resets the game's static state, sets up the
@@ -68,6 +67,8 @@ public static class GameBoot
 
     private static void BuildGame(World world, GameOptions options, ITemplateSource templates, LevelInfo levelInfo, ThemeSettings themes)
     {
+        world.Ui.IconNames.Clear();
+        world.Ui.IconNames.AddRange(IconNames);
         var lightObject = world.CreateObject("Directional Light");
         lightObject.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
         var light = lightObject.AddComponent<Light>();
@@ -120,7 +121,7 @@ public static class GameBoot
         {
             ["state"] = gm?.GameState.ToString() ?? "",
             ["level"] = Registry.CurrentLevelNo,
-            ["stack"] = StackSize?.Invoke() ?? 0,
+            ["stack"] = GameHooks.StackSize?.Invoke() ?? 0,
             ["coins"] = Registry.CoinCount,
             ["levelsPassed"] = gm?.LevelsPassedCount ?? 0,
             ["levelPath"] = gm?.CurrentLevel?.SourcePrefab?.Path ?? "",
@@ -160,6 +161,5 @@ public static class GameStatics
         GameManager.ResetStatics();
         PoolManager.Reset();
         DebugOptionRanges.Clear();
-        GameBoot.StackSize = null;
     }
 }

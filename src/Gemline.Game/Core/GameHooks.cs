@@ -40,11 +40,25 @@ public interface IMainMenuPanel
 }
 
 /// <summary>
-/// Hooks into features that come with later parts of the game (the event panel, rate-us, push,
-/// debug console, rewarded routing). Each is optional: nothing happens while it is unset.
+/// Every seam between the game's subsystems, in one place: the optional hooks below, and the
+/// interfaces above through which Core reaches the runner, the overlay and the store keeper.
+/// Boot fills the hooks in (the executable's wiring and the subsystems' scene builders); tests
+/// replace them; <see cref="Reset"/> empties them at the start of every run. A hook left unset does
+/// nothing, so a feature that has not landed yet simply is not there.
+///
+/// Two seams live one floor away because of the order in which folders may use each other:
+/// <list type="bullet">
+/// <item><c>GameServices.Ads</c> and <c>GameServices.Analytics</c> (Services): the outside services;
+/// boot sets them from the options, tests put in-memory ones.</item>
+/// <item><c>RunnerLinks.Host</c> (Runner): everything the runner asks of the game, as an
+/// <c>IRunnerHost</c> that speaks of the runner's own types; boot sets <c>GameRunnerHost</c>, tests
+/// <c>RunnerHostValues</c>.</item>
+/// </list>
 /// </summary>
 public static class GameHooks
 {
+    // Core to later features.
+
     /// <summary>Opens the event panel (level passed while in the event mode).</summary>
     public static Action? OpenEventPanel;
     /// <summary>Hands the rate-us levels to the rate-us manager.</summary>
@@ -60,6 +74,18 @@ public static class GameHooks
     /// <summary>A rewarded-video result whose reason the game manager does not handle itself.</summary>
     public static Action<RewardReason, RewardedVideoResult>? RewardResult;
 
+    // The overlay to later features.
+
+    /// <summary>The shop sets its open flag (and camera) here when it exists.</summary>
+    public static Action<bool>? SetShopOpen;
+    /// <summary>The rate-us check (after each return to the main menu, unless restarted).</summary>
+    public static Action? CheckRateus;
+
+    // The report to the runner.
+
+    /// <summary>The runner's stack size for the run's report; the runner sets it.</summary>
+    public static Func<int>? StackSize;
+
     public static void Reset()
     {
         OpenEventPanel = null;
@@ -69,6 +95,9 @@ public static class GameHooks
         SendExternalAnalytics = null;
         AdsInitialized = null;
         RewardResult = null;
+        SetShopOpen = null;
+        CheckRateus = null;
+        StackSize = null;
     }
 
     /// <summary>The first live component of that kind in the world, kept until it dies.</summary>

@@ -377,30 +377,28 @@ public sealed partial class GameManager : Component
     // Purse -------------------------------------------------------------------------------------
 
     /// <summary>Shows the regular balance; the counters add the difference without a fly effect.</summary>
-    public void UpdateCoins(int coins, bool updateRegistry)
+    public void UpdateCoins(int coins, bool updateRegistry) => RefreshBalance(coins, updateRegistry, eventCoins: false);
+
+    /// <summary>Shows the event balance, as <see cref="UpdateCoins"/> does for the regular one (no hub event).</summary>
+    public void UpdateEventCoins(int coins, bool updateRegistry) => RefreshBalance(coins, updateRegistry, eventCoins: true);
+
+    private void RefreshBalance(int coins, bool updateRegistry, bool eventCoins)
     {
         CoinCount = coins;
-        int old = Registry.CoinCount;
+        int old = eventCoins ? Registry.EventCoinCount : Registry.CoinCount;
         if (updateRegistry)
         {
-            Registry.CoinCount = coins;
+            if (eventCoins) Registry.EventCoinCount = coins;
+            else Registry.CoinCount = coins;
             Registry.Save();
+        }
+        if (eventCoins)
+        {
+            Gui?.UpdateTotalEventMoney(coins - old, true, Vector3.Zero, false, true, false, false);
+            return;
         }
         EventManager.TotalMoneyUpdatedEvent.Raise();
         Gui?.UpdateTotalMoney(coins - old, true, Vector3.Zero, false, true, false, false);
-    }
-
-    /// <summary>Shows the event balance, as <see cref="UpdateCoins"/> does for the regular one.</summary>
-    public void UpdateEventCoins(int coins, bool updateRegistry)
-    {
-        CoinCount = coins;
-        int old = Registry.EventCoinCount;
-        if (updateRegistry)
-        {
-            Registry.EventCoinCount = coins;
-            Registry.Save();
-        }
-        Gui?.UpdateTotalEventMoney(coins - old, true, Vector3.Zero, false, true, false, false);
     }
 
     // Progress maps -----------------------------------------------------------------------------

@@ -243,12 +243,14 @@ public sealed partial class Config
     /// <summary>A value below 0 is ignored; "none" is asked as -1.</summary>
     private void ReadInt(string key, int askedDefault, ref int? into)
     {
+        if (IsWrongType(key, RemoteValueType.Int)) return;
         int v = m_Service.GetInt(key, askedDefault);
         if (v >= 0) into = v;
     }
 
     private void ReadFloat(string key, float askedDefault, ref float? into)
     {
+        if (IsWrongType(key, RemoteValueType.Float)) return;
         float v = m_Service.GetFloat(key, askedDefault);
         if (v >= 0f) into = v;
     }
@@ -256,8 +258,21 @@ public sealed partial class Config
     /// <summary>Bools come as integers: 1 and more is true, 0 false, below 0 ignored.</summary>
     private void ReadBool(string key, int askedDefault, ref bool? into)
     {
+        if (IsWrongType(key, RemoteValueType.Bool)) return;
         int v = m_Service.GetInt(key, askedDefault);
         if (v >= 0) into = v >= 1;
+    }
+
+    /// <summary>
+    /// A value of the wrong type is said once per read and ignored like a negative one, so the key
+    /// keeps what it had (its built-in value when nothing was read) rather than the asked default.
+    /// </summary>
+    private bool IsWrongType(string key, RemoteValueType type)
+    {
+        var problem = m_Service.WrongType(key, type);
+        if (problem == null) return false;
+        Log.Error($"Config key '{key}' is ignored: {problem}; it keeps its previous or built-in value.");
+        return true;
     }
 
     // Getters ---------------------------------------------------------------------------------

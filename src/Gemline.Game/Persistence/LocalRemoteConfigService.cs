@@ -28,6 +28,11 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         string text;
         try
         {
+            if (Directory.Exists(path))
+            {
+                Log.Error($"Remote configuration '{path}' is a directory, not a file; playing on the built-in defaults.");
+                return new LocalRemoteConfigService(null);
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e)
@@ -87,18 +92,67 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     public int GetInt(string key, int defaultValue)
     {
         if (!IsRunning || !m_Values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) return i;
         if (v.ValueKind == JsonValueKind.True) return 1;
         if (v.ValueKind == JsonValueKind.False) return 0;
-        if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out i)) return i;
-        return defaultValue;
+        return TryWhole(v, out int i) ? i : defaultValue;
+    }
+
+    /// <summary>A whole number, as a number (4, 4.0) or as its text ("4").</summary>
+    private static bool TryWhole(JsonElement v, out int value)
+    {
+        value = 0;
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out value)) return true;
+            return v.TryGetDouble(out double d) && IsWhole(d, out value);
+        }
+        if (v.ValueKind != JsonValueKind.String) return false;
+        var text = v.GetString();
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) && IsWhole(parsed, out value);
+    }
+
+    private static bool IsWhole(double d, out int value)
+    {
+        value = 0;
+        if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
+    }
+
+    private static bool TryNumber(JsonElement v, out float value)
+    {
+        value = 0f;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) { value = (float)d; return float.IsFinite(value); }
+        return v.ValueKind == JsonValueKind.String &&
+            float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+    }
+
+    public string? WrongType(string key, RemoteValueType type)
+    {
+        if (!IsRunning || !m_Values.TryGetValue(key, out var v)) return null;
+        if (v.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined) return null;
+        bool fits = type switch
+        {
+            RemoteValueType.Int => TryWhole(v, out _),
+            RemoteValueType.Bool => v.ValueKind is JsonValueKind.True or JsonValueKind.False || TryWhole(v, out _),
+            _ => TryNumber(v, out _),
+        };
+        if (fits) return null;
+        var raw = v.GetRawText();
+        if (raw.Length > 40) raw = raw[..40] + "…";
+        var wanted = type switch
+        {
+            RemoteValueType.Int => "a whole number",
+            RemoteValueType.Bool => "a whole number (0 or 1) or a bool",
+            _ => "a number",
+        };
+        return $"{raw} is not {wanted}";
     }
 
     public float GetFloat(string key, float defaultValue)
     {
         if (!IsRunning || !m_Values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) return (float)d;
-        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
-        return defaultValue;
+        return TryNumber(v, out float f) ? f : defaultValue;
     }
 }

@@ -7,7 +7,8 @@ namespace Kestrum;
 /// <summary>
 /// Every value of the player's progress that survives a restart, each under its own key of the
 /// preferences store. Setters write the store at once; <see cref="Save"/> also writes the four
-/// accessory collections and flushes the store to disk.
+/// accessory collections and flushes the store to disk. Stored coins below 0 and level numbers
+/// below 1 read as their floor (logged once, and stored so).
 /// </summary>
 public static class Registry
 {
@@ -18,6 +19,7 @@ public static class Registry
 
     private static IPreferences? s_Store;
     private static IPreferences? s_CollectionsLoadedFrom;
+    private static IPreferences? s_WatchedStore;
     private static readonly List<string> s_OwnedAccessories = new();
     private static readonly List<string> s_EquippedAccessories = new();
     private static readonly List<string> s_LoseItAccessories = new();
@@ -31,9 +33,26 @@ public static class Registry
         set => s_Store = value;
     }
 
+    /// <summary>
+    /// Raised on the main thread when progress could not be written to the disk (once until a save
+    /// works again). Failures of a save that runs in the background arrive with <see cref="PollSaveResults"/>.
+    /// </summary>
+    public static event Action<string>? SaveFailed;
+
+    /// <summary>Hands over how the store's latest saves went (cheap; the overlay calls it every frame).</summary>
+    public static void PollSaveResults()
+    {
+        var store = s_Store ?? World.Current?.Preferences;
+        if (store == null) return;
+        Watch(store);
+        store.DeliverSaveResults();
+    }
+
     /// <summary>Forgets the chosen store and the collections held in memory (a fresh run).</summary>
     public static void Reset()
     {
+        if (s_WatchedStore != null) s_WatchedStore.SaveFailed -= OnStoreSaveFailed;
+        s_WatchedStore = null;
         s_Store = null;
         s_CollectionsLoadedFrom = null;
         s_OwnedAccessories.Clear();
@@ -73,8 +92,8 @@ public static class Registry
     public static bool RateusGiven { get => GetBool("RateusGivenKey"); set => SetBool("RateusGivenKey", value); }
     public static bool VibrationEnabled { get => GetBool("VibrationPrefKey"); set => SetBool("VibrationPrefKey", value); }
     public static bool? SoundEnabled { get => GetNullableBool("SoundPrefKey"); set => SetNullableBool("SoundPrefKey", value); }
-    public static int CoinCount { get => GetInt("CoinCountKey", 0); set => SetInt("CoinCountKey", value); }
-    public static int EventCoinCount { get => GetInt("EventCoinCountKey", 0); set => SetInt("EventCoinCountKey", value); }
+    public static int CoinCount { get => GetAtLeast("CoinCountKey", 0, 0); set => SetInt("CoinCountKey", value); }
+    public static int EventCoinCount { get => GetAtLeast("EventCoinCountKey", 0, 0); set => SetInt("EventCoinCountKey", value); }
     public static int LastShownJewelSpriteIndex { get => GetInt("LastShownJewelSpriteIndex", 0); set => SetInt("LastShownJewelSpriteIndex", value); }
     public static string DrawLevelOrder { get => GetString("DrawLevelOrderKey"); set => SetString("DrawLevelOrderKey", value); }
     public static int PassedToIdleArcadeLevel { get => GetInt("LuxuryStoreOpenedLevelKey", 0); set => SetInt("LuxuryStoreOpenedLevelKey", value); }
@@ -90,15 +109,23 @@ public static class Registry
     public static string TablePriceData { get => GetString("TablePriceKey"); set => SetString("TablePriceKey", value); }
     public static string TableLevelData { get => GetString("TableLevelDataKey"); set => SetString("TableLevelDataKey", value); }
     public static string TableRewardeds { get => GetString("TableRewardedKey"); set => SetString("TableRewardedKey", value); }
-    public static int CurrentLevelNo { get => GetInt("CurrentLevelKey", 1); set => SetInt("CurrentLevelKey", value); }
-    public static int CurrentBonusLevelNo { get => GetInt("CurrentBonusLevelKey", 1); set => SetInt("CurrentBonusLevelKey", value); }
+    public static int CurrentLevelNo { get => GetAtLeast("CurrentLevelKey", 1, 1); set => SetInt("CurrentLevelKey", value); }
+    public static int CurrentBonusLevelNo { get => GetAtLeast("CurrentBonusLevelKey", 1, 1); set => SetInt("CurrentBonusLevelKey", value); }
     public static int ExtendedLevelLastIndex { get => GetInt("ExtendedLevelLastIndexKey", 0); set => SetInt("ExtendedLevelLastIndexKey", value); }
     public static string LockedCustomerId { get => GetString("LockedCustomerIdKey"); set => SetString("LockedCustomerIdKey", value); }
     public static int LastOpenedCustomerIndex { get => GetInt("LastOpenedCustomerIndexKey", -1); set => SetInt("LastOpenedCustomerIndexKey", value); }
     public static string CustomerData { get => GetString("CustomerKey"); set => SetString("CustomerKey", value); }
     public static string CustomerRewardeds { get => GetString("CustomerRewardedKey"); set => SetString("CustomerRewardedKey", value); }
     public static string LastWatchedTableRewardedId { get => GetString("LastWatchedTableRewardedIdKey"); set => SetString("LastWatchedTableRewardedIdKey", value); }
-    public static bool EarnedInitialMoney { get => GetBool("EarnedInitialMoneyKey"); set => SetBool("EarnedInitialMoneyKey", value); }
+    /// <summary>
+    /// Also true when the flag was never stored but a coin balance was: the starting coins must not
+    /// replace a balance the player already has.
+    /// </summary>
+    public static bool EarnedInitialMoney
+    {
+        get => GetBool("EarnedInitialMoneyKey") || (!Store.HasKey("EarnedInitialMoneyKey") && Store.HasKey("CoinCountKey"));
+        set => SetBool("EarnedInitialMoneyKey", value);
+    }
     public static bool IsNextLevelButtonShown { get => GetBool("IsNextLevelButtonShownKey"); set => SetBool("IsNextLevelButtonShownKey", value); }
     public static int EarningMultiplier { get => GetInt("EarningMultiplierKey", 1); set => SetInt("EarningMultiplierKey", value); }
     public static int EarningMultiplierIncreaseCount { get => GetInt("EarningMultiplierIncreaseCountKey", 0); set => SetInt("EarningMultiplierIncreaseCountKey", value); }
@@ -211,12 +238,34 @@ public static class Registry
     private static void EnsureCollections()
     {
         var store = Store;
+        Watch(store);
         if (ReferenceEquals(store, s_CollectionsLoadedFrom)) return;
         s_CollectionsLoadedFrom = store;
         ParseList(store.GetString(OwnedAccessoriesKey, ""), s_OwnedAccessories);
         ParseList(store.GetString(EquippedAccessoriesKey, ""), s_EquippedAccessories);
         ParseList(store.GetString(LoseItAccessoriesKey, ""), s_LoseItAccessories);
         ParseAdWatch(store.GetString(AdWatchAccessoriesKey, ""), s_AdWatch);
+    }
+
+    /// <summary>Follows the store in use, so its failed saves reach <see cref="SaveFailed"/>.</summary>
+    private static void Watch(IPreferences store)
+    {
+        if (ReferenceEquals(store, s_WatchedStore)) return;
+        if (s_WatchedStore != null) s_WatchedStore.SaveFailed -= OnStoreSaveFailed;
+        s_WatchedStore = store;
+        store.SaveFailed += OnStoreSaveFailed;
+    }
+
+    private static void OnStoreSaveFailed(string message) => SaveFailed?.Invoke(message);
+
+    /// <summary>A count with a floor (coins, 1-based level numbers): a stored value below it is raised, once, with a log line.</summary>
+    private static int GetAtLeast(string key, int defaultValue, int floor)
+    {
+        int value = GetInt(key, defaultValue);
+        if (value >= floor) return value;
+        Log.Error($"Stored '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, below its floor; {floor.ToString(CultureInfo.InvariantCulture)} is used.");
+        Store.SetInt(key, floor);
+        return floor;
     }
 
     private static void AddUnique(List<string> list, string id)

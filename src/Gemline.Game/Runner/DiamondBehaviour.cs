@@ -190,7 +190,11 @@ public partial class DiamondBehaviour : Component
     /// half a spacing ahead; every further gem one spacing ahead of the one before and 40 % of the way
     /// to its x each tick.
     /// </summary>
-    public void UpdatePosition(Vector3 position, bool overrideLerp)
+    /// <summary>
+    /// Moves the chain from this gem on: each gem its own spacing (times <paramref name="spacing"/>)
+    /// behind the one before, never past <paramref name="maxZ"/>.
+    /// </summary>
+    public void UpdatePosition(Vector3 position, bool overrideLerp, float spacing = 1f, float maxZ = float.PositiveInfinity)
     {
         var g = this;
         float tx = position.X, tz = position.Z;
@@ -201,7 +205,7 @@ public partial class DiamondBehaviour : Component
             if (g.m_AtEnd || !g.IsAlive) return;
             var p = g.Transform.Position;
             float x = Mathf.LerpUnclamped(p.X, tx, first ? 1f : g.m_Lerp);
-            float z = tz + g.m_Offset * (first ? 0.5f : 1f);
+            float z = MathF.Min(tz + g.m_Offset * (first ? 0.5f : spacing), maxZ);
             if (z > g.m_MaxZ) g.m_MaxZ = z;
             g.Transform.Position = new Vector3(x, p.Y, z);
             tx = x;
@@ -270,30 +274,13 @@ public partial class DiamondBehaviour : Component
     /// </summary>
     public void CloseCollider()
     {
-        m_FakeRefinedDiamond?.SetActive(false);
-        Invoke(nameof(OpenMeshForAnimation), 0.25f);
         m_Invulnerable = true;
-        float time = RunnerLinks.Player?.VulnerableTime ?? 1f;
-        Invoke(nameof(OpenCollider), time);
-    }
-
-    public void OpenMeshForAnimation()
-    {
-        m_FakeRefinedDiamond?.SetActive(true);
-        Invoke(nameof(CloseMeshForAnimation), 0.25f);
-    }
-
-    public void CloseMeshForAnimation()
-    {
-        m_FakeRefinedDiamond?.SetActive(false);
-        Invoke(nameof(OpenMeshForAnimation), 0.25f);
+        Blinker.On(this).Begin(m_FakeRefinedDiamond, RunnerLinks.Player?.VulnerableTime ?? 1f, OpenCollider);
     }
 
     public void OpenCollider()
     {
-        CancelInvoke(nameof(OpenMeshForAnimation));
-        CancelInvoke(nameof(CloseMeshForAnimation));
-        m_FakeRefinedDiamond?.SetActive(true);
+        GetComponent<Blinker>()?.Stop();
         m_Invulnerable = false;
         if (Collider != null) Collider.Enabled = true;
     }

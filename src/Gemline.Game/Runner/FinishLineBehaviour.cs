@@ -28,9 +28,17 @@ public class FinishLineBehaviour : Component
     private static IRunnerHost Host => RunnerLinks.Host;
     private static bool InEvent => RunnerLinks.Player?.IsInEvent ?? false;
 
-    protected override void OnEnable() => EventManager.ServeButtonPressedEvent.AddListener(OnServeButtonPressed);
+    protected override void OnEnable()
+    {
+        EventManager.ServeButtonPressedEvent.AddListener(OnServeButtonPressed);
+        EventManager.LevelEndReachedEvent.AddListener(OpenGate);
+    }
 
-    protected override void OnDisable() => EventManager.ServeButtonPressedEvent.RemoveListener(OnServeButtonPressed);
+    protected override void OnDisable()
+    {
+        EventManager.ServeButtonPressedEvent.RemoveListener(OnServeButtonPressed);
+        EventManager.LevelEndReachedEvent.RemoveListener(OpenGate);
+    }
 
     protected override void Start()
     {
@@ -80,10 +88,21 @@ public class FinishLineBehaviour : Component
 
     protected override void OnTriggerEnter(Collider other) => Contact(other);
 
+    // The first gem over the line (or the hand) ends the level: the gate opens once.
+    private bool m_GateOpen;
+
+    private void OpenGate()
+    {
+        if (m_GateOpen) return;
+        m_GateOpen = true;
+        TrackObjectLook.OpenFinishGate(SceneObject);
+    }
+
     public void Contact(Collider other)
     {
         if (other.Tag != "Player" || m_Ended) return;
         m_Ended = true;
+        OpenGate();
         // The switch may have changed since the level started (the configuration arrives later), and
         // without a store keeper to take over, the store path keeps the level from dead-ending.
         m_IdleArcade = Host.UseIdleArcade && Host.StoreKeeper != null;

@@ -1,17 +1,24 @@
 using Gemline.Engine;
 
+using Gemline.Game.Core;
+
 namespace Gemline.Game.Runner;
 
 /// <summary>
-/// A floating money text standing in the level ("$ 30" in green, "$ 5" in red), rising and fading.
-/// The look draws <see cref="Text"/> in <see cref="Color"/> at <see cref="Alpha"/>.
+/// A floating money text standing in the level ("$ 30" in green, "$ 5" in red). The look draws
+/// <see cref="Text"/> in <see cref="Color"/> at <see cref="Alpha"/>, kept clear of the hand's counter
+/// and faded as the camera comes close.
 /// </summary>
 public sealed class FloatingMoneyText : Component
 {
+    public const float LineSize = 0.3f;
+    /// <summary>How wide a character of the bold font is, for its height.</summary>
+    public const float GlyphWidth = ScreenSafeLabel.GlyphWidth;
+
     private string m_Text = "";
-    private Color m_Color = Color.FromHex("#3BD16F");
+    private Color m_Color = Palette.Gain;
     private float m_Alpha = 1f;
-    private WorldText? m_Label;
+    private ScreenSafeLabel? m_Look;
 
     /// <summary>Called when the text goes away for good, so lists holding it can let go.</summary>
     public Action<FloatingMoneyText>? Gone;
@@ -19,20 +26,24 @@ public sealed class FloatingMoneyText : Component
     public string Text { get => m_Text; set { m_Text = value; Show(); } }
     public Color Color { get => m_Color; set { m_Color = value; Show(); } }
     public float Alpha { get => m_Alpha; set { m_Alpha = value; Show(); } }
+    /// <summary>How the text is drawn after the last late frame.</summary>
+    public ScreenSafeLabel? Look => m_Look;
 
     protected override void Awake()
     {
-        m_Label = GetComponent<WorldText>() ?? SceneObject.AddComponent<WorldText>();
-        m_Label.Size = 0.3f;
+        if (GetComponent<WorldText>() == null) SceneObject.AddComponent<WorldText>();
+        m_Look = GetComponent<ScreenSafeLabel>() ?? SceneObject.AddComponent<ScreenSafeLabel>();
+        m_Look.Size = LineSize;
         Show();
     }
 
     private void Show()
     {
-        if (m_Label == null) return;
-        m_Label.Text = m_Text;
-        m_Label.Color = m_Color.WithAlpha(m_Alpha);
-        m_Label.OutlineColor = Color.FromHex("#2B2D42").WithAlpha(m_Alpha);
+        if (m_Look?.Label == null) return;
+        m_Look.Label.Text = m_Text;
+        m_Look.Color = m_Color;
+        m_Look.OutlineColor = Palette.Slate;
+        m_Look.Alpha = m_Alpha;
     }
 
     protected override void OnDestroy() => Gone?.Invoke(this);

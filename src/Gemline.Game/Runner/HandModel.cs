@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gemline.Engine;
 
+using Gemline.Game.Core;
+
 namespace Gemline.Game.Runner;
 
 /// <summary>
@@ -11,7 +13,7 @@ namespace Gemline.Game.Runner;
 public static class HandModel
 {
     public static readonly Color Skin = Color.FromHex("#FFC9A3");
-    public static readonly Color Cuff = Color.FromHex("#2EC4F1");
+    public static readonly Color Cuff = Palette.Blue;
 
     public static SceneObject Build(World world, Transform parent)
     {

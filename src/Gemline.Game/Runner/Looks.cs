@@ -8,14 +8,6 @@ namespace Gemline.Game.Runner;
 /// <summary>The meshes and materials of the runner's looks, made once and shared.</summary>
 public static class RunnerArt
 {
-    public static readonly Color Ruby = Color.FromHex("#E0115F");
-    public static readonly Color Emerald = Color.FromHex("#17B978");
-    public static readonly Color DiamondBlue = Color.FromHex("#DDF6FF");
-    public static readonly Color Coal = Color.FromHex("#2B2B2B");
-    public static readonly Color Uranium = Color.FromHex("#7CFF3A");
-    public static readonly Color Dirt = Color.FromHex("#7A5230");
-    public static readonly Color Gold = Color.FromHex("#F5C542");
-
     private static readonly Dictionary<string, Mesh> s_Meshes = new();
     private static readonly Dictionary<string, Material> s_Materials = new();
 
@@ -57,11 +49,11 @@ public static class RunnerArt
 
     public static Color GradeColor(DiamondValue v) => v switch
     {
-        DiamondValue.Emerald => Emerald,
-        DiamondValue.Diamond => DiamondBlue,
-        DiamondValue.Coal => Coal,
-        DiamondValue.Uranium => Uranium,
-        _ => Ruby,
+        DiamondValue.Emerald => Palette.Emerald,
+        DiamondValue.Diamond => Palette.DiamondBlue,
+        DiamondValue.Coal => Palette.Coal,
+        DiamondValue.Uranium => Palette.Uranium,
+        _ => Palette.Ruby,
     };
 
     public static MeshRenderer Draw(SceneObject o, Mesh mesh, Material material)
@@ -141,7 +133,7 @@ public sealed class GemLook : Component
     {
         var rock = RunnerArt.Mesh("GemRock", () => GemMeshes.Rock(3, 0.42f));
         var crystal = RunnerArt.Mesh("GemCrystal", () => GemMeshes.Crystal(5));
-        var dirt = RunnerArt.Lit("GemDirt", RunnerArt.Dirt, 0.08f);
+        var dirt = RunnerArt.Lit("GemDirt", Palette.Dirt, 0.08f);
         var start = RunnerArt.GradeColor(d.IsCoal ? DiamondValue.Coal : d.IsUranium ? DiamondValue.Uranium : DiamondValue.Ruby);
         var rawMaterial = RunnerArt.GemMaterial("GemRaw" + start, start.WithAlpha(0.72f), transparent: true);
         var cutMaterial = RunnerArt.GemMaterial("GemCut" + start, start);
@@ -168,7 +160,7 @@ public sealed class GemLook : Component
         Shards(w, d.m_RawDiamond, shard, rawMaterial, 0.7f);
         Shards(w, d.m_RefinedDiamond, shard, cutMaterial, 0.7f);
 
-        var gold = RunnerArt.Lit("JewelGold", RunnerArt.Gold, 0.85f, 0.9f);
+        var gold = RunnerArt.Lit("JewelGold", Palette.Gold, 0.85f, 0.9f);
         var band = RunnerArt.Mesh("JewelBand", () => Primitives.Torus(0.22f, 0.045f, 28, 10));
         var hoop = RunnerArt.Mesh("JewelHoop", () => Primitives.Torus(0.12f, 0.025f, 24, 8));
         var chain = RunnerArt.Mesh("JewelChain", () => Primitives.Torus(0.34f, 0.02f, 36, 6));
@@ -179,7 +171,7 @@ public sealed class GemLook : Component
 
         if (d.m_CertifiedImage != null)
         {
-            var badge = RunnerArt.Lit("RealBadge", Color.FromHex("#4CD964"), 0.6f, 0f, Color.FromHex("#1E6B34"));
+            var badge = RunnerArt.Lit("RealBadge", Palette.Green, 0.6f, 0f, Color.FromHex("#1E6B34"));
             RunnerArt.Draw(d.m_CertifiedImage, RunnerArt.Mesh("Badge", () => Primitives.Cylinder(0.08f, 0.03f, 16)), badge);
             d.m_CertifiedImage.Transform.LocalPosition = new Vector3(0.1f, 0.18f, -0.08f);
             d.m_CertifiedImage.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
@@ -235,11 +227,45 @@ public sealed class GemLook : Component
 /// <summary>The drawn look of a track object, chosen by its tag: plain, clean shapes in the game's colours.</summary>
 public sealed class TrackObjectLook : Component
 {
+    /// <summary>Half the length of a laser beam across a full-width track: from the middle to a curb's inner face.</summary>
+    public const float LaserBeamHalfLength = GameComponents.CurbCentreX - GameComponents.CurbWidth / 2f;
+
     // A copy of a track object already carries its look.
     protected override void Awake()
     {
         if (Transform.Find("Look") == null) Build(World, SceneObject);
     }
+
+    /// <summary>How far the finish banner rises when the level's end is reached, and how fast.</summary>
+    public const float FinishGateLift = 3.2f, FinishGateSeconds = 0.35f;
+
+    /// <summary>
+    /// The finish gate opens: banner and word rise and the posts grow with them, so the end run's
+    /// camera passes under the banner instead of looking down on it from close by.
+    /// </summary>
+    public static void OpenFinishGate(SceneObject finishLine)
+    {
+        var look = finishLine.Transform.Find("Look");
+        if (look == null) return;
+        foreach (var name in s_GateParts)
+        {
+            var part = look.Find(name);
+            if (part == null) continue;
+            Motion.LocalMoveY(part, part.LocalPosition.Y + FinishGateLift, FinishGateSeconds).SetEase(Ease.OutSine);
+        }
+        foreach (var name in s_GatePosts)
+        {
+            var post = look.Find(name);
+            if (post == null) continue;
+            var s = post.LocalScale;
+            float height = s.Y + FinishGateLift;
+            Motion.LocalMoveY(post, height / 2f, FinishGateSeconds).SetEase(Ease.OutSine);
+            Motion.Scale(post, new Vector3(s.X, height, s.Z), FinishGateSeconds).SetEase(Ease.OutSine);
+        }
+    }
+
+    private static readonly string[] s_GateParts = { "Banner", "FinishText" };
+    private static readonly string[] s_GatePosts = { "PostL", "PostR" };
 
     public static void Build(World w, SceneObject o)
     {
@@ -254,7 +280,7 @@ public sealed class TrackObjectLook : Component
             case "Press":
             {
                 var steel = RunnerArt.Lit("PressSteel", Color.FromHex("#8D99AE"), 0.7f, 0.6f);
-                var red = RunnerArt.Lit("PressRed", Color.FromHex("#FF4D4D"), 0.4f);
+                var red = RunnerArt.Lit("PressRed", Palette.Red, 0.4f);
                 // Low enough that the camera, riding behind the hand, passes well over it.
                 RunnerArt.Piece(w, t, "PillarL", box, steel, new Vector3(-half - 0.15f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.5f));
                 RunnerArt.Piece(w, t, "PillarR", box, steel, new Vector3(half + 0.15f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.5f));
@@ -266,16 +292,19 @@ public sealed class TrackObjectLook : Component
             {
                 var beamColor = o.Tag switch
                 {
-                    "LaserPear" => Color.FromHex("#FF9F1C"), "LaserEmerald" => Color.FromHex("#17B978"),
-                    "LaserHeart" => Color.FromHex("#FF4DA6"), "LaserTrillant" => Color.FromHex("#2EC4F1"),
-                    "LaserPrincess" => Color.FromHex("#B15CFF"), _ => Color.FromHex("#FF2E2E"),
+                    "LaserPear" => Palette.Orange, "LaserEmerald" => Palette.Emerald,
+                    "LaserHeart" => Palette.Pink, "LaserTrillant" => Palette.Blue,
+                    "LaserPrincess" => Palette.Purple, _ => Color.FromHex("#FF2E2E"),
                 };
                 var beam = RunnerArt.Lit("Beam" + o.Tag, beamColor.WithAlpha(0.8f), 1f, 0f, beamColor, transparent: true);
-                var dark = RunnerArt.Lit("LaserPost", Color.FromHex("#2B2D42"), 0.6f, 0.4f);
-                RunnerArt.Piece(w, t, "PostL", post, dark, new Vector3(-half - 0.15f, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
-                RunnerArt.Piece(w, t, "PostR", post, dark, new Vector3(half + 0.15f, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
+                var dark = RunnerArt.Lit("LaserPost", Palette.Slate, 0.6f, 0.4f);
+                // The posts stand on the curbs and the beams run between the curbs' inner faces.
+                float postX = MathF.Min(half, GameComponents.CurbCentreX);
+                float beamHalf = MathF.Min(half, LaserBeamHalfLength);
+                RunnerArt.Piece(w, t, "PostL", post, dark, new Vector3(-postX, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
+                RunnerArt.Piece(w, t, "PostR", post, dark, new Vector3(postX, 0.5f, 0f), new Vector3(0.25f, 1f, 0.25f));
                 for (int i = 0; i < 3; i++)
-                    RunnerArt.Piece(w, t, "Beam" + i, box, beam, new Vector3(0f, 0.3f + 0.3f * i, 0f), new Vector3(size.X + 0.3f, 0.04f, 0.04f));
+                    RunnerArt.Piece(w, t, "Beam" + i, box, beam, new Vector3(0f, 0.3f + 0.3f * i, 0f), new Vector3(2f * beamHalf, 0.04f, 0.04f));
                 break;
             }
             case "Shine":
@@ -301,7 +330,7 @@ public sealed class TrackObjectLook : Component
             }
             case "Upgrade":
             {
-                var arch = RunnerArt.Lit("UpgradeArch", Color.FromHex("#B15CFF"), 0.6f, 0.2f, Color.FromHex("#3A1466"));
+                var arch = RunnerArt.Lit("UpgradeArch", Palette.Purple, 0.6f, 0.2f, Color.FromHex("#3A1466"));
                 RunnerArt.Piece(w, t, "PostL", box, arch, new Vector3(-half - 0.15f, 0.8f, 0f), new Vector3(0.25f, 1.6f, 0.25f));
                 RunnerArt.Piece(w, t, "PostR", box, arch, new Vector3(half + 0.15f, 0.8f, 0f), new Vector3(0.25f, 1.6f, 0.25f));
                 RunnerArt.Piece(w, t, "Top", box, arch, new Vector3(0f, 1.65f, 0f), new Vector3(size.X + 0.55f, 0.25f, 0.25f));
@@ -309,7 +338,7 @@ public sealed class TrackObjectLook : Component
             }
             case "Obstacle":
             {
-                var red = RunnerArt.Lit("ObstacleRed", Color.FromHex("#FF4D4D"), 0.4f);
+                var red = RunnerArt.Lit("ObstacleRed", Palette.Red, 0.4f);
                 var white = RunnerArt.Lit("ObstacleWhite", Color.White, 0.4f);
                 RunnerArt.Piece(w, t, "Block", box, red, Vector3.Zero, size);
                 RunnerArt.Piece(w, t, "Stripe", box, white, new Vector3(0f, 0.1f, 0f), new Vector3(size.X + 0.02f, 0.18f, size.Z + 0.02f));
@@ -329,8 +358,8 @@ public sealed class TrackObjectLook : Component
             case "LevelEnd":
             {
                 var white = RunnerArt.Lit("FinishWhite", Color.White, 0.5f);
-                var dark = RunnerArt.Lit("FinishDark", Color.FromHex("#2B2D42"), 0.5f);
-                var banner = RunnerArt.Lit("FinishBanner", Color.FromHex("#FFC93C"), 0.5f, 0f, Color.FromHex("#4A3200"));
+                var dark = RunnerArt.Lit("FinishDark", Palette.Slate, 0.5f);
+                var banner = RunnerArt.Lit("FinishBanner", Palette.Yellow, 0.5f, 0f, Color.FromHex("#4A3200"));
                 float w2 = size.X - 1.6f;
                 for (int i = 0; i < 12; i++)
                     RunnerArt.Piece(w, t, "Check" + i, flat, (i % 2 == 0) ? white : dark,
@@ -342,7 +371,16 @@ public sealed class TrackObjectLook : Component
                 label.Transform.LocalPosition = new Vector3(0f, 2.3f, -0.08f);
                 var text = label.AddComponent<WorldText>();
                 text.Text = "FINISH";
-                text.Size = 0.5f;
+                // The end run's camera comes down over the banner: the word keeps out of the lower
+                // third of the picture and off the hand's counter.
+                var look = label.AddComponent<ScreenSafeLabel>();
+                look.Size = 0.5f;
+                look.Color = Color.White;
+                look.OutlineColor = Palette.Slate;
+                look.NearDistance = 2.5f;
+                look.FarDistance = 4f;
+                look.MaxScreenHeight = 0.09f;
+                look.LowestScreenY = 1f / 3f;
                 break;
             }
         }

@@ -11,7 +11,15 @@ namespace Gemline.Game.Runner;
 public sealed class PlaceholderEnd : Component
 {
     public SceneObject? Target;
+    /// <summary>The far edge of the end platform: the chain stays on this side of it.</summary>
+    public SceneObject? Edge;
     internal bool m_Done;
+
+    /// <summary>How far the gems' centres keep from the platform's edge.</summary>
+    public const float EdgeMargin = 0.35f;
+
+    /// <summary>The furthest z a gem's centre may take on the end platform (none without an edge).</summary>
+    public float ChainLimitZ => Edge != null && Edge.IsAlive ? Edge.Transform.Position.Z - EdgeMargin : float.PositiveInfinity;
 
     protected override void OnTriggerEnter(Collider other)
     {

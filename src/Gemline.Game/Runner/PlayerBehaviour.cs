@@ -55,7 +55,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     public bool BypassTapAndHold;
     public bool InEventPanel { get; set; }
     internal bool m_UseTapAndHold;
-    internal float m_CounterFontSize = 0.075f;
+    internal float m_CounterFontSize = RegularCounterFontSize;
     internal bool m_TicketIsDefault = true;
     // The canvas's own scale on our track stands for the scale 1 of the hand's canvas.
     internal float m_CanvasBaseScale = 1f;
@@ -63,6 +63,9 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     // While invulnerable after a continue the hand ignores hazards, but not the finish line, the
     // platform end or the event entrance, and it keeps its collider.
     internal bool m_Invulnerable;
+    // From the level-end run on: the furthest a gem may go on the end platform.
+    internal float m_ChainLimitZ = float.PositiveInfinity;
+    internal Vector3? m_PlatformEdge;
     // A gem that jumped a ramp hands steering to the centre; the ramp's own time gives it back even
     // when the hand itself misses the ramp.
     public const float RampOverrideSeconds = 1.25f;
@@ -203,6 +206,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_CameraX = 0f;
         m_Money = m_EndMoney = 0;
         m_LevelEndReached = m_AtEnd = false;
+        m_ChainLimitZ = float.PositiveInfinity;
+        m_PlatformEdge = null;
         m_ForwardSpeed = m_MaxSpeed = m_DefaultSpeed;
         ShowCounter(0);
         Overridden = false;
@@ -210,6 +215,7 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         m_Level = level;
         ReadSettings();
         m_Invulnerable = false;
+        GetComponent<Blinker>()?.Stop();
         m_HandParent?.SetActive(true);
         if (Collider != null) Collider.Enabled = true;
         m_KeyFingerActive = false;
@@ -262,11 +268,58 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         }
         Transform.Position = pos;
 
-        if (m_DiamondBehaviours.Count > 0)
+        FollowChain(pos);
+    }
+
+    /// <summary>The gems' smallest spacing on a crowded end platform (about a gem across).</summary>
+    public const float PackedGemSpacing = 0.45f;
+
+    /// <summary>
+    /// Leads the chain from just ahead of the fingers. On the end platform the chain closes up where it
+    /// would reach past the platform's edge, so no gem hangs over the sky.
+    /// </summary>
+    private void FollowChain(Vector3 handPosition)
+    {
+        if (m_DiamondBehaviours.Count == 0) return;
+        var first = m_DiamondBehaviours[0];
+        if (!first.IsAlive) return;
+        var anchor = handPosition + Transform.Forward * m_Offset;
+        float spacing = 1f;
+        float limit = ChainLimit(first.Transform.Position.Y + GemTopAboveCentre);
+        if (float.IsFinite(limit))
         {
-            var first = m_DiamondBehaviours[0];
-            if (first.IsAlive) first.UpdatePosition(pos + Transform.Forward * m_Offset, true);
+            float firstZ = anchor.Z + first.m_Offset * 0.5f;
+            float rest = ChainRest();
+            if (rest > 0f && firstZ + rest > limit) spacing = Mathf.Clamp((limit - firstZ) / rest, 0f, 1f);
         }
+        first.UpdatePosition(anchor, true, spacing, limit);
+    }
+
+    /// <summary>How far a gem's top stands above its centre.</summary>
+    public const float GemTopAboveCentre = 0.25f;
+
+    /// <summary>
+    /// The furthest a gem may go on the end platform: short of its edge and, seen from the camera, with
+    /// its top still in front of the edge rather than against the sky beyond.
+    /// </summary>
+    private float ChainLimit(float gemTop)
+    {
+        float limit = m_ChainLimitZ;
+        if (m_PlatformEdge is not { } edge || Camera.Main is not { } cam) return limit;
+        var eye = cam.Transform.Position;
+        float rise = eye.Y - edge.Y;
+        if (rise <= 0.01f || eye.Z >= edge.Z) return limit;
+        // Along the ray from the eye to the edge, the point at the gem top's height.
+        float t = (eye.Y - gemTop) / rise;
+        return MathF.Min(limit, eye.Z + (edge.Z - eye.Z) * Mathf.Clamp(t, 0f, 1f) - 0.05f);
+    }
+
+    /// <summary>The chain's length behind its first gem at its own spacing.</summary>
+    private float ChainRest()
+    {
+        float rest = 0f;
+        for (int i = 1; i < m_DiamondBehaviours.Count; i++) rest += m_DiamondBehaviours[i].m_Offset;
+        return rest;
     }
 
     /// <summary>
@@ -320,6 +373,12 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
 
     protected override void LateUpdate()
     {
+        // The final move is a tween: the chain follows the hand onto the platform.
+        if (m_AtEnd)
+        {
+            FollowChain(Transform.Position);
+            return;
+        }
         if (!m_ShouldMove) return;
         float handX = Transform.Position.X;
         float a = Mathf.Lerp(m_CameraX, handX, 0.05f);
@@ -494,29 +553,13 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     /// </summary>
     public void CloseCollider()
     {
-        CloseMeshForAnimation();
         m_Invulnerable = true;
-        CancelInvoke(nameof(OpenCollider));
-        Invoke(nameof(OpenCollider), VulnerableTime);
-    }
-
-    public void CloseMeshForAnimation()
-    {
-        m_HandParent?.SetActive(false);
-        Invoke(nameof(OpenMeshForAnimation), 0.25f);
-    }
-
-    public void OpenMeshForAnimation()
-    {
-        m_HandParent?.SetActive(true);
-        Invoke(nameof(CloseMeshForAnimation), 0.25f);
+        Blinker.On(this).Begin(m_HandParent, VulnerableTime, OpenCollider);
     }
 
     public void OpenCollider()
     {
-        CancelInvoke(nameof(OpenMeshForAnimation));
-        CancelInvoke(nameof(CloseMeshForAnimation));
-        m_HandParent?.SetActive(true);
+        GetComponent<Blinker>()?.Stop();
         m_Invulnerable = false;
         if (Collider != null) Collider.Enabled = true;
     }
@@ -526,14 +569,14 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
     public void OnEventEntered()
     {
         IsInEvent = true;
-        m_CounterFontSize = 0.06f;
+        m_CounterFontSize = EventCounterFontSize;
         ShowCounter(m_Money);
     }
 
     public void OnEventClosed()
     {
         IsInEvent = false;
-        m_CounterFontSize = 0.075f;
+        m_CounterFontSize = RegularCounterFontSize;
         ShowCounter(m_Money);
     }
 

@@ -21,8 +21,8 @@ public partial class PlayerBehaviour
     public SceneObject? CounterBackground;
     /// <summary>Where floating texts start, relative to the point of the change.</summary>
     public Vector3 m_CoinTextPrefabOffset = new(0f, 0.35f, 0f);
-    public Color m_Green = Color.FromHex("#3BD16F");
-    public Color m_Red = Color.FromHex("#FF4D4D");
+    public Color m_Green = Palette.Gain;
+    public Color m_Red = Palette.Loss;
 
     /// <summary>What the counter on the hand shows ("$ 120").</summary>
     public string CounterDisplay => m_CounterText;
@@ -35,12 +35,53 @@ public partial class PlayerBehaviour
     /// <summary>The counter's label on the hand's canvas.</summary>
     public Gemline.Engine.UI.Text? m_CoinText;
 
+    /// <summary>The counter's font sizes, regular and in the event, as the scene gives them.</summary>
+    public const float RegularCounterFontSize = 0.075f, EventCounterFontSize = 0.06f;
+    private float m_CounterBaseFontSize;
+
+    /// <summary>A new or grown floating text pops to this scale and back.</summary>
+    public const float PulseScale = 1.6f;
+    /// <summary>The size of a short text beside the standing text it joins.</summary>
+    public const float MergeTextScale = 0.6f;
+    /// <summary>How long a short text takes to sink into the standing text it joins.</summary>
+    public const float MergeSeconds = 0.15f;
+
+    private int m_CounterBoxFrame = -1;
+    private Camera? m_CounterBoxCamera;
+    private ScreenBox m_CounterBox = ScreenBox.None;
+    private readonly Vector3[] m_CounterCorners = new Vector3[4];
+
+    /// <summary>Where the counter badge shows on the screen through <paramref name="cam"/> (empty while hidden).</summary>
+    public ScreenBox CounterScreenBox(Camera cam)
+    {
+        int frame = World.Time.FrameCount;
+        if (frame == m_CounterBoxFrame && cam == m_CounterBoxCamera) return m_CounterBox;
+        m_CounterBoxFrame = frame;
+        m_CounterBoxCamera = cam;
+        m_CounterBox = ScreenBox.None;
+        if (m_CanvasTransform == null || CounterBackground == null || !CounterBackground.ActiveInHierarchy) return m_CounterBox;
+        var rect = CounterBackground.GetComponent<Gemline.Engine.UI.RectTransform>();
+        if (rect == null) return m_CounterBox;
+        // A world canvas's units sit in its own space, measured from its pivot.
+        var toWorld = m_CanvasTransform.Transform.LocalToWorldMatrix;
+        for (int i = 0; i < 4; i++)
+        {
+            var c = rect.CanvasPointAt(new Vector2(i & 1, i >> 1));
+            m_CounterCorners[i] = Vector3.Transform(new Vector3(c, 0f), toWorld);
+        }
+        m_CounterBox = ScreenBox.Around(cam, m_CounterCorners);
+        return m_CounterBox;
+    }
+
     private void ShowCounter(int value)
     {
         m_CounterText = MoneyText.Format(CounterPrefix, value);
         if (m_CoinText != null && m_CoinText.IsAlive)
         {
             m_CoinText.Value = m_CounterText;
+            // The label was made at the regular size; the event's smaller size scales from it.
+            if (m_CounterBaseFontSize <= 0f) m_CounterBaseFontSize = m_CoinText.FontSize;
+            m_CoinText.FontSize = m_CounterBaseFontSize * m_CounterFontSize / RegularCounterFontSize;
         }
     }
 
@@ -106,6 +147,17 @@ public partial class PlayerBehaviour
             if (!t.IsAlive || !t.SceneObject.ActiveInHierarchy) continue;
             if (Vector3.DistanceSquared(t.Transform.Position, b) < 0.6f) { e = t; break; }
         }
+        // A text that would stand over another of the same sign on the screen joins it instead, so
+        // the two never read as one garbled amount.
+        if (e == null && Camera.Main is { } cam)
+        {
+            var box = ScreenSafeLabel.BoxAt(cam, s, MoneyText.Money(Math.Abs(m)).Length, FloatingMoneyText.LineSize);
+            for (int i = 0; i < list.Count && e == null; i++)
+            {
+                var t = list[i];
+                if (t.IsAlive && t.SceneObject.ActiveInHierarchy && t.Look != null && t.Look.ShownBox.Overlaps(box)) e = t;
+            }
+        }
         int total = e == null ? Math.Abs(m) : MoneyText.ReadAmount(e.Text) + Math.Abs(m);
 
         var n = Host.GetCoinText();
@@ -119,23 +171,35 @@ public partial class PlayerBehaviour
         if (m > 0 && data.AtEnd) n.Transform.LocalScale = new Vector3(3.2f);
         if (e != null)
         {
+            // The short text starts small beside the standing one, on the side towards the middle of
+            // the track, and slides into it fading, so the two never stand over each other readable.
             var r = GenerateRandomVector(0.2f, 0.2f, 0.1f);
-            n.Transform.Position = e.Transform.Position + r + (m > 0 && data.AtEnd ? new Vector3(0f, 0f, 1f) : Vector3.Zero);
-            Motion.Move(n.Transform, e.Transform.Position, 0.15f);
+            float scale = MergeTextScale * n.Transform.LocalScale.X;
+            float width = FloatingMoneyText.LineSize * FloatingMoneyText.GlyphWidth;
+            float side = (MoneyText.Money(total).Length * e.Transform.LocalScale.X * PulseScale + MoneyText.Money(m).Length * scale) * width / 2f + 0.1f;
+            n.Transform.LocalScale = new Vector3(scale);
+            n.Transform.Position = e.Transform.Position + new Vector3(e.Transform.Position.X > 0f ? -side : side, 0f, r.Z * 0.1f)
+                + (m > 0 && data.AtEnd ? new Vector3(0f, 0f, 1f) : Vector3.Zero);
+            Motion.Move(n.Transform, e.Transform.Position, MergeSeconds);
+            Motion.Scale(n.Transform, 0.2f * scale, MergeSeconds);
             n.Text = MoneyText.Money(m);
             e.Text = MoneyText.Money(total);
             n.Color = color;
             n.Alpha = 0.5f;
             var pooled = n;
-            Motion.Float(() => pooled.Alpha, v => pooled.Alpha = v, 0f, 0.55f).SetDelay(0.05f).SetEase(Ease.OutCubic)
-                .SetTarget(n).OnComplete(() => Host.ReleaseCoinText(pooled));
-            if (!Motion.IsTweening(e.Transform)) Motion.Pulse(e.Transform, e.Transform.LocalScale.X * 1.6f, 0.08f);
+            Motion.Float(() => pooled.Alpha, v => pooled.Alpha = v, 0f, MergeSeconds).SetEase(Ease.OutCubic)
+                .SetTarget(n).OnComplete(() =>
+                {
+                    Motion.Kill(pooled.Transform);
+                    Host.ReleaseCoinText(pooled);
+                });
+            if (!Motion.IsTweening(e.Transform)) Motion.Pulse(e.Transform, PulseScale, 0.08f);
             return;
         }
 
         list.Add(n);
         n.Gone = OnFloatingTextGone;
-        if (!Motion.IsTweening(n.Transform)) Motion.Pulse(n.Transform, n.Transform.LocalScale.X * 1.6f, 0.08f);
+        if (!Motion.IsTweening(n.Transform)) Motion.Pulse(n.Transform, PulseScale, 0.08f);
         n.Color = color;
         n.Alpha = 1f;
         n.Text = MoneyText.Money(total);

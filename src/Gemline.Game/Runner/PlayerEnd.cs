@@ -26,6 +26,12 @@ public partial class PlayerBehaviour
         }
         m_LevelEndReached = true;
         LevelEndReachedEver = true;
+        var end = World.FindObjectOfType<PlaceholderEnd>();
+        if (end != null)
+        {
+            m_ChainLimitZ = end.ChainLimitZ;
+            m_PlatformEdge = end.Edge != null && end.Edge.IsAlive ? end.Edge.Transform.Position : null;
+        }
         Overridden = true;
         // Tap-and-hold ends at the finish line even when no gem crossed it, or an empty hand would stall.
         BypassTapAndHold = true;
@@ -177,7 +183,15 @@ public partial class PlayerBehaviour
         var target = m_LevelEndTarget;
         if (target != null && target.IsAlive)
         {
-            Motion.Move(Transform, target.Transform.Position, 0.9f).SetEase(Ease.OutSine);
+            // The hand stops short of the target where the chain, closed up, would not fit before the edge.
+            var to = target.Transform.Position;
+            float limit = m_DiamondBehaviours.Count > 0 ? ChainLimit(m_DiamondBehaviours[0].Transform.Position.Y + GemTopAboveCentre) : float.PositiveInfinity;
+            if (float.IsFinite(limit))
+            {
+                float lead = m_Offset + m_DiamondBehaviours[0].m_Offset * 0.5f + (m_DiamondBehaviours.Count - 1) * PackedGemSpacing;
+                to.Z = MathF.Max(Transform.Position.Z, MathF.Min(to.Z, limit - lead));
+            }
+            Motion.Move(Transform, to, 0.9f).SetEase(Ease.OutSine);
             Motion.Rotate(Transform, target.Transform.Rotation, 0.5f).SetEase(Ease.OutSine);
         }
         CounterHolder?.SetActive(false);

@@ -32,7 +32,7 @@ public static class RunnerScene
         var player = CreatePlayer(world);
         CreateCameraRig(world, player);
         GuiBuilder.Build(world);
-        GameBoot.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
+        GameHooks.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
     }
 
     /// <summary>The hand: a trigger tagged "Player", the hand model and the small tilted counter canvas.</summary>
@@ -54,7 +54,7 @@ public static class RunnerScene
         var canvas = UiFactory.CreateCanvas(world, "CounterCanvas", 0, new Vector2(240f, 90f), o.Transform);
         canvas.Transform.LocalScale = new Vector3(0.0036f);
         var holder = UiFactory.CreateRect(canvas.Transform, "CounterHolder", new Vector2(240f, 90f));
-        var badge = UiFactory.CreateImage(holder.Transform, "CounterBackground", new Vector2(220f, 80f), Color.FromHex("#2B2D42"), UiShape.RoundedRectangle);
+        var badge = UiFactory.CreateImage(holder.Transform, "CounterBackground", new Vector2(220f, 80f), Palette.Slate, UiShape.RoundedRectangle);
         var text = UiFactory.CreateText(badge.Transform, "CoinText", "$ 0", 52f, new Vector2(220f, 80f), Color.White);
         text.Bold = true;
 

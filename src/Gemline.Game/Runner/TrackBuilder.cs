@@ -124,7 +124,7 @@ public static class TrackBuilder
         return o.AddComponent<FinishLineBehaviour>();
     }
 
-    /// <summary>Where the hand's level-end run stops for now: the final move and the level's end.</summary>
+    /// <summary>Where the hand's level-end run stops for now: the final move and the level's end; the platform ends 6 units on.</summary>
     public static PlaceholderEnd EndStop(World w, Transform? parent, float z)
     {
         var o = w.CreateObject("EndStop", parent);
@@ -132,8 +132,11 @@ public static class TrackBuilder
         Trigger(o, new Vector3(TrackWidth + 2f, ZoneHeight, 0.5f));
         var target = w.CreateObject("EndTarget", parent);
         target.Transform.Position = new Vector3(0f, 0f, z + 1.5f);
+        var edge = w.CreateObject("EndEdge", parent);
+        edge.Transform.Position = new Vector3(0f, 0f, z + 6f);
         var end = o.AddComponent<PlaceholderEnd>();
         end.Target = target;
+        end.Edge = edge;
         return end;
     }
 }

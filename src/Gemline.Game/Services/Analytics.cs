@@ -87,4 +87,15 @@ public sealed class Analytics : Component
             new Dictionary<string, object> { ["player_position"] = position });
         m_RetryLevelCounter++;
     }
+
+    public const string CurrencyEarnedName = "currencyname_earned";
+    public const string EventCurrencyEarnedName = "event_currencyname_earned";
+
+    /// <summary>Every positive coin gain.</summary>
+    public void SendCurrencyEarned(int amount) =>
+        Publisher.Event(CurrencyEarnedName, Level, new Dictionary<string, object> { ["currencyname_count"] = amount });
+
+    /// <summary>Every positive event-coin gain.</summary>
+    public void SendEventCurrencyEarned(int amount) =>
+        Publisher.Event(EventCurrencyEarnedName, Level, new Dictionary<string, object> { ["event_currencyname_count"] = amount });
 }

@@ -19,15 +19,6 @@ public static class GuiBuilder
     public const string SettingsCloseButtonName = "SettingsCloseButton";
     public const string StageRowName = "StageDots";
 
-    // The game's palette: cards white, text dark slate, chunky buttons over a darker base.
-    internal static readonly Color Slate = Color.FromHex("#2B2D42");
-    internal static readonly Color Green = Color.FromHex("#4CD964");
-    internal static readonly Color GreenBase = Color.FromHex("#2E9E47");
-    internal static readonly Color Blue = Color.FromHex("#2EC4F1");
-    internal static readonly Color BlueBase = Color.FromHex("#1A8DB3");
-    internal static readonly Color Orange = Color.FromHex("#FF9F1C");
-    internal static readonly Color OrangeBase = Color.FromHex("#D97A00");
-    internal static readonly Color Red = Color.FromHex("#FF4D4D");
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 
     /// <summary>The drawn coin (the backend paints it by name), on the counter and on every flying coin.</summary>
@@ -44,13 +35,13 @@ public static class GuiBuilder
         gui.MainMenuPanel = MainMenu(root, gui);
         gui.PlayPanel = UiFactory.CreateStretched(root, "PlayPanel").SceneObject;
 
-        var passed = Card(root, "LevelPassedPanel", "LEVEL PASSED!", "Great run!", NextButtonName, "NEXT", Green, GreenBase, gui.OnLevelPassedClicked);
-        Badge(passed.Card, Color.FromHex("#E3FAE8"), GemSprite, Green);
+        var passed = Card(root, "LevelPassedPanel", "LEVEL PASSED!", "Great run!", NextButtonName, "NEXT", Palette.Green, Palette.GreenBase, gui.OnLevelPassedClicked);
+        Badge(passed.Card, Color.FromHex("#E3FAE8"), GemSprite, Palette.Green);
         gui.LevelPassedPanel = passed.Panel;
         gui.LevelPassedPanel.AddComponent<StandInLevelPassedPanel>();
 
-        var over = Card(root, "GameoverPanel", "OUT OF GEMS", "Your chain broke. Try again!", RestartButtonName, "RESTART", Green, GreenBase, gui.OnGameOverRestartClicked);
-        Badge(over.Card, Color.FromHex("#FFE7E7"), GemSprite, Red);
+        var over = Card(root, "GameoverPanel", "OUT OF GEMS", "Your chain broke. Try again!", RestartButtonName, "RESTART", Palette.Green, Palette.GreenBase, gui.OnGameOverRestartClicked);
+        Badge(over.Card, Color.FromHex("#FFE7E7"), GemSprite, Palette.Red);
         gui.GameoverPanel = over.Panel;
 
         // The top bar lies over the panels, so its buttons stay reachable.
@@ -59,34 +50,35 @@ public static class GuiBuilder
         var level = UiFactory.CreateText(root, "LevelText", "LEVEL 01", 64f, new Vector2(520f, 100f), Color.White);
         level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(520f, 100f), new Vector2(0.5f, 1f));
         level.Bold = true;
-        level.OutlineColor = Slate;
+        level.OutlineColor = Palette.Slate;
         level.OutlineWidth = 7f;
         gui.LevelText = level;
 
-        var settings = RoundButton(root, "SettingsButton", Blue, BlueBase, gui.OnSettingsPressed);
-        Gear(settings.Transform, Color.White, Blue);
+        var settings = RoundButton(root, "SettingsButton", Palette.Blue, Palette.BlueBase, gui.OnSettingsPressed);
+        Gear(settings.Transform, Color.White, Palette.Blue);
         gui.SettingsButton = settings.SceneObject;
 
-        var restart = RoundButton(root, "RestartButton", Orange, OrangeBase,
+        var restart = RoundButton(root, "RestartButton", Palette.Orange, Palette.OrangeBase,
             () => { if (GameManager.Instance?.GameState == GameState.Playing) GameManager.Instance.Restart(); });
         RestartIcon(restart.Transform);
         gui.RestartButton = restart.SceneObject;
 
         // Settings stand-in: while it is open the run waits.
-        var settingsCard = Card(root, "SettingsPanel", "SETTINGS", "More options are on the way.", SettingsCloseButtonName, "CLOSE", Blue, BlueBase, gui.OnSettingsCloseClicked);
-        var gearBadge = Badge(settingsCard.Card, Color.FromHex("#E2F6FD"), null, Blue);
-        Gear(gearBadge, Blue, Color.FromHex("#E2F6FD"), 2.2f);
+        var settingsCard = Card(root, "SettingsPanel", "SETTINGS", "More options are on the way.", SettingsCloseButtonName, "CLOSE", Palette.Blue, Palette.BlueBase, gui.OnSettingsCloseClicked);
+        var gearBadge = Badge(settingsCard.Card, Color.FromHex("#E2F6FD"), null, Palette.Blue);
+        Gear(gearBadge, Palette.Blue, Color.FromHex("#E2F6FD"), 2.2f);
         gui.SettingsPanel = settingsCard.Panel;
 
         var fpsButton = UiFactory.CreateButton(root, "FpsButton", "", new Vector2(120f, 120f), new Color(0f, 0f, 0f, 0f), onClick: gui.OnFpsButtonPressed);
         fpsButton.RectTransform.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(120f, 120f), new Vector2(1f, 0f));
         var fps = UiFactory.CreateText(root, "FpsText", "", 40f, new Vector2(300f, 60f), Color.White);
         fps.RectTransform.Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(300f, 60f), new Vector2(0f, 0f));
-        fps.OutlineColor = Slate;
+        fps.OutlineColor = Palette.Slate;
         fps.OutlineWidth = 3f;
         fps.SceneObject.SetActive(false);
         gui.FpsText = fps;
 
+        SaveNotice.Build(root);
         gui.RefreshMainUI();
         return gui;
     }
@@ -106,14 +98,14 @@ public static class GuiBuilder
         var hint = UiFactory.CreateRect(menu.Transform, "SwipeHint", new Vector2(640f, 220f), new Vector2(0f, -700f));
         var track = NoHit(UiFactory.CreateImage(hint.Transform, "SwipeTrack", new Vector2(560f, 34f), Color.White.WithAlpha(0.8f), UiShape.RoundedRectangle, new Vector2(0f, 40f)));
         track.CornerRadius = 17f;
-        track.OutlineColor = Slate.WithAlpha(0.35f);
+        track.OutlineColor = Palette.Slate.WithAlpha(0.35f);
         track.OutlineWidth = 3f;
         for (int side = -1; side <= 1; side += 2)
         {
             var end = NoHit(UiFactory.CreateImage(hint.Transform, side < 0 ? "SwipeLeft" : "SwipeRight", new Vector2(56f, 56f), Color.White, UiShape.Circle, new Vector2(side * 300f, 40f)));
-            end.OutlineColor = Slate.WithAlpha(0.35f);
+            end.OutlineColor = Palette.Slate.WithAlpha(0.35f);
             end.OutlineWidth = 3f;
-            NoHit(UiFactory.CreateImage(end.Transform, "Dot", new Vector2(22f, 22f), Blue, UiShape.Circle));
+            NoHit(UiFactory.CreateImage(end.Transform, "Dot", new Vector2(22f, 22f), Palette.Blue, UiShape.Circle));
         }
         var finger = Finger(hint.Transform);
         finger.AnchoredPosition = new Vector2(0f, 40f);
@@ -121,7 +113,7 @@ public static class GuiBuilder
 
         var tap = UiFactory.CreateText(menu.Transform, "TapToStartText", "TAP TO START", 104f, new Vector2(1000f, 150f), Color.White, new Vector2(0f, -560f));
         tap.Bold = true;
-        tap.OutlineColor = Slate;
+        tap.OutlineColor = Palette.Slate;
         tap.OutlineWidth = 9f;
 
         var animation = menu.SceneObject.AddComponent<StandInMainMenu>();
@@ -136,7 +128,7 @@ public static class GuiBuilder
     {
         var row = UiFactory.CreateRect(menu, StageRowName, new Vector2(560f, 60f));
         row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(560f, 60f), new Vector2(0.5f, 1f));
-        var bar = NoHit(UiFactory.CreateImage(row.Transform, "StageBar", new Vector2(440f, 14f), Slate.WithAlpha(0.35f), UiShape.RoundedRectangle));
+        var bar = NoHit(UiFactory.CreateImage(row.Transform, "StageBar", new Vector2(440f, 14f), Palette.Slate.WithAlpha(0.35f), UiShape.RoundedRectangle));
         bar.CornerRadius = 7f;
         var fill = NoHit(UiFactory.CreateImage(row.Transform, "StageFill", new Vector2(0f, 14f), StandInMainMenu.StageDone, UiShape.RoundedRectangle));
         fill.CornerRadius = 7f;
@@ -144,7 +136,7 @@ public static class GuiBuilder
         for (int i = 0; i < dots.Length; i++)
         {
             var dot = NoHit(UiFactory.CreateImage(row.Transform, "Stage" + i, new Vector2(44f, 44f), Color.White, UiShape.Circle, new Vector2((i - 2) * 110f, 0f)));
-            dot.OutlineColor = Slate;
+            dot.OutlineColor = Palette.Slate;
             dot.OutlineWidth = 5f;
             dots[i] = dot;
         }
@@ -156,7 +148,7 @@ public static class GuiBuilder
     {
         var hand = UiFactory.CreateRect(parent, "FingerHint", new Vector2(10f, 10f));
         var skin = Color.FromHex("#FFFFFF");
-        var line = Slate;
+        var line = Palette.Slate;
         Part(hand.Transform, "Palm", new Vector2(150f, 130f), new Vector2(22f, -170f), skin, line, 44f);
         Part(hand.Transform, "Thumb", new Vector2(50f, 100f), new Vector2(-62f, -150f), skin, line, 25f);
         Part(hand.Transform, "Knuckle1", new Vector2(44f, 90f), new Vector2(44f, -112f), skin, line, 22f);
@@ -182,13 +174,13 @@ public static class GuiBuilder
     /// <summary>The coin counter, top right: a dark pill with the balance and a drawn coin over its left end.</summary>
     private static void CoinCounter(Transform root, GuiManager gui)
     {
-        var counter = UiFactory.CreateImage(root, "CoinCounter", new Vector2(250f, 84f), Slate.WithAlpha(0.62f), UiShape.RoundedRectangle);
+        var counter = UiFactory.CreateImage(root, "CoinCounter", new Vector2(250f, 84f), Palette.Slate.WithAlpha(0.62f), UiShape.RoundedRectangle);
         counter.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-36f, -68f), new Vector2(250f, 84f), new Vector2(1f, 1f));
         counter.CornerRadius = 42f;
         counter.RaycastTarget = false;
         var coins = UiFactory.CreateText(counter.Transform, "CoinCountText", "0", 56f, new Vector2(170f, 80f), Color.White, new Vector2(34f, 0f));
         coins.Bold = true;
-        coins.OutlineColor = Slate;
+        coins.OutlineColor = Palette.Slate;
         coins.OutlineWidth = 3f;
         gui.m_CoinTexts.Add(coins);
 
@@ -238,8 +230,8 @@ public static class GuiBuilder
     private static void RestartIcon(Transform parent)
     {
         NoHit(UiFactory.CreateImage(parent, "RestartRing", new Vector2(62f, 62f), Color.White, UiShape.Circle));
-        NoHit(UiFactory.CreateImage(parent, "RestartHole", new Vector2(34f, 34f), Orange, UiShape.Circle));
-        NoHit(UiFactory.CreateImage(parent, "RestartGap", new Vector2(22f, 24f), Orange, UiShape.Rectangle, new Vector2(14f, 22f)));
+        NoHit(UiFactory.CreateImage(parent, "RestartHole", new Vector2(34f, 34f), Palette.Orange, UiShape.Circle));
+        NoHit(UiFactory.CreateImage(parent, "RestartGap", new Vector2(22f, 24f), Palette.Orange, UiShape.Rectangle, new Vector2(14f, 22f)));
         NoHit(UiFactory.CreateImage(parent, "RestartHead", new Vector2(24f, 24f), Color.White, UiShape.RoundedRectangle, new Vector2(6f, 30f))).CornerRadius = 6f;
     }
 
@@ -253,6 +245,8 @@ public static class GuiBuilder
         var panel = UiFactory.CreateStretched(root, name);
         var shade = panel.SceneObject.AddComponent<Image>();
         shade.Color = Shade;
+        // The card is modal: its shade keeps taps off what lies under it (the start screen is one big button).
+        shade.RaycastTarget = true;
 
         var card = UiFactory.CreateImage(panel.Transform, "Card", new Vector2(860f, 820f), Color.White, UiShape.RoundedRectangle, new Vector2(0f, -40f));
         card.CornerRadius = 56f;
@@ -265,16 +259,16 @@ public static class GuiBuilder
         NoHit(UiFactory.CreateImage(card.Transform, "FootTop", new Vector2(860f, 70f), Color.FromHex("#F1F3F9"), UiShape.Rectangle, new Vector2(0f, -195f)));
 
         // The heading sits on the card's top edge: white with a dark outline over a soft drop.
-        var drop = UiFactory.CreateText(card.Transform, "TitleShadow", title, 112f, new Vector2(1000f, 160f), Slate.WithAlpha(0.35f), new Vector2(0f, 402f));
+        var drop = UiFactory.CreateText(card.Transform, "TitleShadow", title, 112f, new Vector2(1000f, 160f), Palette.Slate.WithAlpha(0.35f), new Vector2(0f, 402f));
         drop.Bold = true;
-        drop.OutlineColor = Slate.WithAlpha(0.35f);
+        drop.OutlineColor = Palette.Slate.WithAlpha(0.35f);
         drop.OutlineWidth = 10f;
         var heading = UiFactory.CreateText(card.Transform, "Title", title, 112f, new Vector2(1000f, 160f), Color.White, new Vector2(0f, 412f));
         heading.Bold = true;
-        heading.OutlineColor = Slate;
+        heading.OutlineColor = Palette.Slate;
         heading.OutlineWidth = 10f;
 
-        var text = UiFactory.CreateText(card.Transform, "Message", line, 50f, new Vector2(760f, 90f), Slate.WithAlpha(0.8f), new Vector2(0f, -105f));
+        var text = UiFactory.CreateText(card.Transform, "Message", line, 50f, new Vector2(760f, 90f), Palette.Slate.WithAlpha(0.8f), new Vector2(0f, -105f));
         text.Bold = true;
 
         ChunkyButton(card.Transform, buttonName, label, new Vector2(560f, 150f), new Vector2(0f, -290f), face, baseColor, onClick);
@@ -339,8 +333,8 @@ public static class GuiBuilder
 public sealed class StandInMainMenu : Component, IMainMenuAnimation
 {
     public const int StageCount = 5;
-    public static readonly Color StageDone = Color.FromHex("#4CD964");
-    public static readonly Color StageCurrent = Color.FromHex("#FFC93C");
+    public static readonly Color StageDone = Palette.Green;
+    public static readonly Color StageCurrent = Palette.Yellow;
     public static readonly Color StageAhead = Color.White;
 
     public Text? Label;

@@ -52,11 +52,6 @@ public sealed partial class GuiManager : Component, IGuiManager
     internal EventConfigModel? m_EventLandingPageData;
     private GameManager? m_SubscribedManager;
 
-    /// <summary>Shop hooks: the shop sets its open flag (and camera) here when it exists.</summary>
-    public static Action<bool>? SetShopOpen;
-    /// <summary>The rate-us check (after each return to the main menu, unless restarted).</summary>
-    public static Action? CheckRateus;
-
     public static GuiManager? Instance => s_Instance != null && s_Instance.IsAlive ? s_Instance : null;
     public bool SettingsPanelActive => SettingsPanel != null && SettingsPanel.ActiveInHierarchy;
     public Vector2 CanvasSize => m_Canvas?.Size ?? World.Ui.CanvasSize;
@@ -198,11 +193,16 @@ public sealed partial class GuiManager : Component, IGuiManager
         SettingsButton?.SetActive(true);
     }
 
+    /// <summary>A shop screen is there to open; without one, opening it would hide every way on.</summary>
+    public bool ShopExists => ShopPanel?.GetComponent<IShopPanel>() != null;
+    public bool EventShopExists => EventShopPanel?.GetComponent<IShopPanel>() != null;
+
     public void OpenShop()
     {
+        if (!ShopExists) return;
         ShopPanel?.GetComponent<IShopPanel>()?.Open();
         m_ShopOpened = true;
-        SetShopOpen?.Invoke(true);
+        GameHooks.SetShopOpen?.Invoke(true);
         UpdateShop(true);
         OnShopStateChanged?.Invoke(true);
     }
@@ -210,7 +210,7 @@ public sealed partial class GuiManager : Component, IGuiManager
     public void CloseShop()
     {
         ShopPanel?.GetComponent<IShopPanel>()?.Close();
-        SetShopOpen?.Invoke(false);
+        GameHooks.SetShopOpen?.Invoke(false);
         UpdateShop(false);
         OnShopStateChanged?.Invoke(false);
     }
@@ -219,10 +219,11 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     public void OpenEventShop()
     {
+        if (!EventShopExists) return;
         SetCoinIcons(EventMoneyImage);
         UpdateTotalEventMoney(0, false, Vector3.Zero, false, true, false, false);
         EventShopPanel?.GetComponent<IShopPanel>()?.Open();
-        SetShopOpen?.Invoke(true);
+        GameHooks.SetShopOpen?.Invoke(true);
         UpdateShop(true);
         OnShopStateChanged?.Invoke(true);
         CloseEventPanel();
@@ -235,7 +236,7 @@ public sealed partial class GuiManager : Component, IGuiManager
         else UpdateTotalMoney(0, false, Vector3.Zero, false, true, false, false);
         SetCoinIcons(inEvent ? EventMoneyImage : MoneyImage);
         EventShopPanel?.GetComponent<IShopPanel>()?.Close();
-        SetShopOpen?.Invoke(false);
+        GameHooks.SetShopOpen?.Invoke(false);
         UpdateShop(false);
         OnShopStateChanged?.Invoke(false);
         if (!(Gm?.GameState == GameState.MainMenu && inEvent)) OpenEventPanel();
@@ -252,11 +253,11 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     /// <summary>
     /// Opens the shop once, 1 s into the main menu of a landing level, unless the level was restarted
-    /// or the shop was already opened since the game started.
+    /// or the shop was already opened since the game started. Until there is a shop it opens nothing.
     /// </summary>
     public void CheckShopLanding()
     {
-        if (CurrentLevelRestarted || m_ShopOpened) return;
+        if (CurrentLevelRestarted || m_ShopOpened || !ShopExists) return;
         if (!Config.Instance.GetShopLandingLevels().Contains(Registry.CurrentLevelNo)) return;
         World.Scheduler.Delay(1f, () =>
         {
@@ -266,7 +267,7 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     public void ShowRateUs()
     {
-        if (!CurrentLevelRestarted) CheckRateus?.Invoke();
+        if (!CurrentLevelRestarted) GameHooks.CheckRateus?.Invoke();
     }
 
     public void PushRestaurantErrorText() => m_BistroPopup?.SetActive(true);

@@ -16,21 +16,26 @@ public sealed partial class GuiManager
     /// Adds <paramref name="count"/> (negative to spend) to the coins, shows it on every counter label,
     /// flies the matching coins and stores the balance.
     /// </summary>
-    public void UpdateTotalMoney(int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney)
-    {
-        m_TotalMoney += count;
-        ApplyBalance(m_TotalMoney, count, initial, position, reward, processAtEnd, onlineEarning, payingMoney);
-        Registry.CoinCount = m_TotalMoney;
-        Registry.Save();
-        EventManager.TotalMoneyUpdatedEvent.Raise();
-    }
+    public void UpdateTotalMoney(int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney) =>
+        ChangeBalance(false, count, initial, position, reward, processAtEnd, onlineEarning, payingMoney);
 
-    public void UpdateTotalEventMoney(int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney)
+    /// <summary>As <see cref="UpdateTotalMoney"/>, for the event coins (no hub event).</summary>
+    public void UpdateTotalEventMoney(int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney) =>
+        ChangeBalance(true, count, initial, position, reward, processAtEnd, onlineEarning, payingMoney);
+
+    private void ChangeBalance(bool eventCoins, int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney)
     {
-        m_TotalEventMoney += count;
-        ApplyBalance(m_TotalEventMoney, count, initial, position, reward, processAtEnd, onlineEarning, payingMoney);
-        Registry.EventCoinCount = m_TotalEventMoney;
+        int balance = eventCoins ? m_TotalEventMoney += count : m_TotalMoney += count;
+        if (count > 0)
+        {
+            if (eventCoins) Analytics.Instance.SendEventCurrencyEarned(count);
+            else Analytics.Instance.SendCurrencyEarned(count);
+        }
+        ApplyBalance(balance, count, initial, position, reward, processAtEnd, onlineEarning, payingMoney);
+        if (eventCoins) Registry.EventCoinCount = balance;
+        else Registry.CoinCount = balance;
         Registry.Save();
+        if (!eventCoins) EventManager.TotalMoneyUpdatedEvent.Raise();
     }
 
     private void ApplyBalance(int balance, int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney)
@@ -62,19 +67,19 @@ public sealed partial class GuiManager
     }
 
     /// <summary>Six coins from a world point to the counter, 0.1 s apart.</summary>
-    public void FlyMoney(Vector3 position, bool processAtEnd) => StartCoroutine(FlyRoutine(WorldToOverlay(position), true, processAtEnd));
+    public void FlyMoney(Vector3 position, bool processAtEnd) => StartCoroutine(FlyRoutine(WorldToCanvas(position), processAtEnd));
 
-    /// <summary>As <see cref="FlyMoney"/>, from a point already on the overlay (a button's).</summary>
+    /// <summary>As <see cref="FlyMoney"/>, from a point already on the overlay (a button's, in canvas units).</summary>
     public void FlyMoneyScreenPosition(Vector3 screenPosition, bool processAtEnd) =>
-        StartCoroutine(FlyRoutine(new Vector2(screenPosition.X, screenPosition.Y), false, processAtEnd));
+        StartCoroutine(FlyRoutine(new Vector2(screenPosition.X, screenPosition.Y), processAtEnd));
 
-    private IEnumerator FlyRoutine(Vector2 from, bool fromWorld, bool processAtEnd)
+    private IEnumerator FlyRoutine(Vector2 from, bool processAtEnd)
     {
         var gm = Gm;
         if (processAtEnd && gm != null) gm.WaitingForReward = true;
         for (int i = 0; i < 6; i++)
         {
-            SpawnCoin(from, m_TargetTransform?.AnchoredPosition ?? Vector2.Zero, 0.6f);
+            SpawnCoin(from, null, 0.6f);
             yield return new WaitForSeconds(0.1f);
         }
         yield return new WaitForSeconds(0.5f);
@@ -84,7 +89,6 @@ public sealed partial class GuiManager
             if (gm != null) gm.WaitingForReward = false;
             LevelPassedPanel?.GetComponent<ILevelPassedPanel>()?.ProgressPanel();
         }
-        _ = fromWorld;
     }
 
     /// <summary>One coin from the counter to a world point; only one flies at a time.</summary>
@@ -92,8 +96,7 @@ public sealed partial class GuiManager
     {
         if (m_PayingMoney) return;
         m_PayingMoney = true;
-        var to = WorldToOverlay(position);
-        SpawnCoin(m_TargetTransform?.AnchoredPosition ?? Vector2.Zero, to, 0.6f);
+        SpawnCoin(null, WorldToCanvas(position), 0.6f);
         StartCoroutine(EndPayment());
     }
 
@@ -103,19 +106,23 @@ public sealed partial class GuiManager
         m_PayingMoney = false;
     }
 
-    /// <summary>A world point as an anchored position on the overlay (under the main camera).</summary>
-    private Vector2 WorldToOverlay(Vector3 world)
+    /// <summary>Where a world point shows on the overlay, in canvas units (the centre when it is behind the camera).</summary>
+    public Vector2 WorldToCanvas(Vector3 world)
     {
         var cam = Camera.Main;
-        if (cam == null) return Vector2.Zero;
-        var screen = cam.WorldToScreenPoint(world);
-        var canvas = screen.Z < 0f ? Vector2.Zero : new Vector2(screen.X, screen.Y) / MathF.Max(0.0001f, World.Ui.ScaleFactor);
-        var size = CanvasSize;
-        // Anchored positions on the overlay are measured from its centre.
-        return canvas - size / 2f;
+        if (cam == null || cam.WorldToScreenPoint(world).Z < 0f) return CanvasSize / 2f;
+        return World.Ui.WorldToCanvasPoint(world, cam);
     }
 
-    private void SpawnCoin(Vector2 from, Vector2 to, float duration)
+    /// <summary>Where coins land: the counter's icon, in canvas units.</summary>
+    public Vector2 CounterCanvasPoint => m_TargetTransform?.CanvasPosition ?? CanvasSize / 2f;
+
+
+    /// <summary>
+    /// A copy of the counter icon flying between two canvas points; a missing end is the counter,
+    /// read on every step so the coin lands on it wherever it stands.
+    /// </summary>
+    private void SpawnCoin(Vector2? from, Vector2? to, float duration)
     {
         if (m_RectTransform == null) return;
         var parent = m_RectTransform.Transform.Parent ?? Transform;
@@ -123,9 +130,9 @@ public sealed partial class GuiManager
         copy.Transform.LocalRotation = m_RectTransform.Transform.LocalRotation;
         copy.SetActive(true);
         var rt = copy.GetRectTransform();
-        rt.AnchoredPosition = from;
+        rt.CanvasPosition = from ?? CounterCanvasPoint;
         FlyingCoins++;
-        Motion.Float(() => 0f, t => rt.AnchoredPosition = Vector2.Lerp(from, to, t), 1f, duration)
+        Motion.Float(() => 0f, t => rt.CanvasPosition = Vector2.Lerp(from ?? CounterCanvasPoint, to ?? CounterCanvasPoint, t), 1f, duration)
             .SetTarget(copy)
             .OnComplete(() =>
             {

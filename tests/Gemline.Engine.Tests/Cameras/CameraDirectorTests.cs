@@ -119,6 +119,77 @@ public class CameraDirectorTests
         _ = a;
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(90)]
+    public void SwitchingBackMidBlendTakesOnlyTheTimeAlreadyBlended(int framesIntoBlend)
+    {
+        var rig = new Rig();
+        var a = rig.Add("A", new Vector3(0, 0, 0), 10);
+        var b = rig.Add("B", new Vector3(10, 0, 0), 5);
+        rig.World.Step();
+        b.Priority = 11;
+        rig.World.Step(1 + framesIntoBlend); // the default 2 s blend, partly done
+        var before = rig.Shown;
+
+        b.Priority = 5; // back to A
+        rig.World.Step();
+        Assert.Same(a, rig.World.Cameras.ActiveCamera);
+        Assert.True(Vector3.Distance(before, rig.Shown) < 0.5f, $"jumped from {before} to {rig.Shown}");
+
+        var xs = new List<float>();
+        for (int i = 0; i < framesIntoBlend - 3; i++) { rig.World.Step(); xs.Add(rig.Shown.X); }
+        Assert.True(rig.World.Cameras.IsBlending);
+        for (int i = 1; i < xs.Count; i++) Assert.True(xs[i] <= xs[i - 1] + 1e-4f); // straight back, no overshoot
+        rig.World.Step(5);
+        Assert.False(rig.World.Cameras.IsBlending);
+        Assert.Equal(Vector3.Zero, rig.Shown);
+        Assert.Equal(new[] { "none->A", "A->B", "B->A" }, rig.Switches);
+    }
+
+    [Fact]
+    public void ChangingMindTwiceResumesTheFirstBlendWhereItStands()
+    {
+        var rig = new Rig();
+        var a = rig.Add("A", Vector3.Zero, 10);
+        var b = rig.Add("B", new Vector3(10, 0, 0), 5);
+        rig.World.Cameras.DefaultBlend = CameraBlend.Linear(2f);
+        rig.World.Step();
+        b.Priority = 11;
+        rig.World.Step(61);      // 1 s: half way
+        b.Priority = 5;
+        rig.World.Step(31);      // half a second back
+        Assert.Equal(2.5f, rig.Shown.X, 0.15f);
+        b.Priority = 11;
+        rig.World.Step();
+        Assert.Same(b, rig.World.Cameras.ActiveCamera);
+        Assert.Equal(2.5f, rig.Shown.X, 0.15f); // no jump
+        rig.World.Step(88);      // the 1.5 s that blend had left
+        Assert.True(rig.World.Cameras.IsBlending);
+        rig.World.Step(3);
+        Assert.False(rig.World.Cameras.IsBlending);
+        Assert.Equal(new Vector3(10, 0, 0), rig.Shown);
+        _ = a;
+    }
+
+    [Fact]
+    public void GoingOnToAThirdCameraMidBlendStillTakesAWholeBlend()
+    {
+        var rig = new Rig();
+        rig.Add("A", Vector3.Zero, 10);
+        var b = rig.Add("B", new Vector3(10, 0, 0), 5);
+        var c = rig.Add("C", new Vector3(0, 0, 10), 1);
+        rig.World.Step();
+        b.Priority = 11;
+        rig.World.Step(31);
+        c.Priority = 12;
+        rig.World.Step(61);
+        Assert.True(rig.World.Cameras.IsBlending); // 1 s into a 2 s blend
+        rig.World.Step(62);
+        Assert.False(rig.World.Cameras.IsBlending);
+        Assert.Equal(new Vector3(0, 0, 10), rig.Shown);
+    }
+
     [Fact]
     public void EqualPrioritiesGoToTheOneRaisedOrEnabledLast()
     {

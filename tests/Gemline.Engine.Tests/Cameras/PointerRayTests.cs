@@ -40,4 +40,28 @@ public class PointerRayTests
         Assert.Equal(TouchPhase.Began, w.Input.GetTouch(0).Phase);
         Assert.False(w.Physics.RaycastFromPointer(out _, 100f));
     }
+
+    [Fact]
+    public void APurelyVisualPanelOverTheWorldLetsThePointerRayThrough()
+    {
+        // A mini-game picks pieces through a see-through frame; a panel set to catch touches withholds them.
+        var (w, box) = Scene();
+        var canvas = UiFactory.CreateCanvas(w, "Overlay");
+        var frame = UiFactory.CreateImage(canvas.Transform, "Frame", new Vector2(1080, 1920), Color.White.WithAlpha(0.2f));
+        UiFactory.CreateText(canvas.Transform, "Hint", "PICK ONE", 60f, new Vector2(600, 200), Color.White);
+
+        w.Input.PointerDown(new Vector2(270, 480));
+        w.Step();
+        Assert.False(w.Ui.IsPointerOverUi);
+        Assert.True(w.Physics.RaycastFromPointer(out var hit, 100f));
+        Assert.Same(box, hit.Collider);
+        w.Input.PointerUp();
+        w.Step();
+
+        frame.RaycastTarget = true;
+        w.Input.PointerDown(new Vector2(270, 480));
+        w.Step();
+        Assert.True(w.Ui.IsPointerOverUi);
+        Assert.False(w.Physics.RaycastFromPointer(out _, 100f));
+    }
 }

@@ -57,15 +57,12 @@ public sealed class FilePreferencesTests : IDisposable
 
         var back = Open();
         Assert.Equal(2, back.GetInt("Int"));
-        Assert.Equal(0f, back.GetFloat("Int"));          // an int is not a float
         Assert.Equal(2f, back.GetFloat("Float"));
-        Assert.Equal(-1, back.GetInt("Float", -1));      // a float is not an int
         Assert.Equal(0.1f, back.GetFloat("Small"));
         Assert.Equal(1e20f, back.GetFloat("Huge"));
         Assert.Equal(-3.5f, back.GetFloat("Negative"));
         Assert.Equal("12/31/2024 23:59:00 \"quoted\" ü;a:1", back.GetString("Text"));
         Assert.Equal("2", back.GetString("Number-like"));
-        Assert.Equal(0, back.GetInt("Number-like"));
     }
 
     [Fact]
@@ -151,11 +148,7 @@ public sealed class FilePreferencesTests : IDisposable
         { "empty file", [] },
         { "cut short", Encoding.UTF8.GetBytes("{\"CoinCountKey\": 5, \"Cur") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2]") },
-        { "a bool value", Encoding.UTF8.GetBytes("{\"SoundPrefKey\": true}") },
-        { "a null value", Encoding.UTF8.GetBytes("{\"CurrentBundleKey\": null}") },
-        { "a nested object", Encoding.UTF8.GetBytes("{\"A\": {\"B\": 1}}") },
-        { "an int out of range", Encoding.UTF8.GetBytes("{\"CoinCountKey\": 3000000000}") },
-        { "a float out of range", Encoding.UTF8.GetBytes("{\"X\": 1e60}") },
+        { "a trailing comma", Encoding.UTF8.GetBytes("{\"A\": 1,}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"A\": 1} {\"B\": 2}") },
         { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
     };

@@ -7,7 +7,6 @@ public class MeshTests
     public static TheoryData<string> ClosedMeshes => new()
     {
         "Box", "RoundedBox", "Sphere", "Capsule", "Cylinder", "Cone", "Torus",
-        "RoundBrilliant", "Pear", "Emerald", "Heart", "Trilliant", "Princess", "Rock", "Crystal",
     };
 
     private static Mesh Make(string name) => name switch
@@ -18,22 +17,8 @@ public class MeshTests
         "Capsule" => Primitives.Capsule(0.5f, 2f),
         "Cylinder" => Primitives.Cylinder(0.5f, 1f),
         "Cone" => Primitives.Cone(0.5f, 1f),
-        "Torus" => Primitives.Torus(0.5f, 0.15f),
-        "Rock" => GemMeshes.Rock(4),
-        "Crystal" => GemMeshes.Crystal(2),
-        _ => GemMeshes.Build(Enum.Parse<GemCut>(name)),
+        _ => Primitives.Torus(0.5f, 0.15f),
     };
-
-    // Divergence theorem: with outward faces, the sum of signed tetrahedra is the (positive) volume.
-    private static float SignedVolume(Mesh m)
-    {
-        float v = 0;
-        var p = m.Vertices;
-        var idx = m.Indices;
-        for (int t = 0; t < idx.Length; t += 3)
-            v += Vector3.Dot(p[idx[t]], Vector3.Cross(p[idx[t + 1]], p[idx[t + 2]])) / 6f;
-        return v;
-    }
 
     [Theory]
     [MemberData(nameof(ClosedMeshes))]
@@ -41,7 +26,7 @@ public class MeshTests
     {
         var m = Make(name);
         Assert.True(m.TriangleCount > 4);
-        Assert.True(SignedVolume(m) > 0f, $"{name} has inward faces (volume {SignedVolume(m)})");
+        Assert.True(m.SignedVolume() > 0f, $"{name} has inward faces (volume {m.SignedVolume()})");
         var p = m.Vertices;
         var idx = m.Indices;
         int disagree = 0;
@@ -60,37 +45,8 @@ public class MeshTests
     [Fact]
     public void Box_volume_matches_its_size()
     {
-        Assert.Equal(6f, SignedVolume(Primitives.Box(1, 2, 3)), 3);
+        Assert.Equal(6f, Primitives.Box(1, 2, 3).SignedVolume(), 3);
         Assert.Equal(new Vector3(1, 2, 3), Primitives.Box(1, 2, 3).Bounds.Size);
-    }
-
-    [Fact]
-    public void Gem_cuts_are_faceted_stones_of_about_one_unit()
-    {
-        var shapes = new HashSet<int>();
-        foreach (var cut in Enum.GetValues<GemCut>())
-        {
-            var m = GemMeshes.Build(cut);
-            var size = m.Bounds.Size;
-            Assert.InRange(MathF.Max(size.X, size.Z), 0.6f, 1.2f);
-            Assert.InRange(size.Y, 0.4f, 1f);
-            // Flat facets: the three corners of every triangle carry the same normal.
-            for (int t = 0; t < m.Indices.Length; t += 3)
-            {
-                var n0 = m.Normals[m.Indices[t]];
-                Assert.Equal(n0, m.Normals[m.Indices[t + 1]]);
-                Assert.Equal(n0, m.Normals[m.Indices[t + 2]]);
-            }
-            shapes.Add(m.TriangleCount * 1000 + (int)(size.X * 100));
-        }
-        Assert.Equal(Enum.GetValues<GemCut>().Length, shapes.Count);
-    }
-
-    [Fact]
-    public void Rocks_with_the_same_seed_are_the_same_and_others_differ()
-    {
-        Assert.Equal(GemMeshes.Rock(7).Vertices, GemMeshes.Rock(7).Vertices);
-        Assert.NotEqual(GemMeshes.Rock(7).Vertices, GemMeshes.Rock(8).Vertices);
     }
 
     [Fact]

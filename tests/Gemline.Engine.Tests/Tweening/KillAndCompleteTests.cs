@@ -70,27 +70,62 @@ public class KillAndCompleteTests
         Assert.True(w.Tweens.IsTweening(t)); // the last one started is left running
     }
 
-    [Fact]
-    public void KillingATargetKillsItsSequencesWithoutCallbacks()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KillingOrCompletingATargetLeavesASequenceThatOnlyHoldsAStepForIt(bool complete)
+    {
+        // The keeper walks with a box; the walk also carries a bystander and pays when it ends.
+        var w = NewWorld();
+        var keeper = w.CreateObject("keeper");
+        var box = w.CreateObject("box").Transform;
+        var bystander = w.CreateObject("bystander").Transform;
+        int paid = 0, steps = 0;
+        var walk = w.Tweens.CreateSequence();
+        walk.Append(keeper.Transform.DoMoveX(3f, 1f)).Join(box.DoMoveX(3f, 1f)).Join(bystander.DoMoveX(3f, 1f)).AppendCallback(() => steps++);
+        walk.OnComplete(() => paid++);
+        var spin = box.DoLocalRotate(new Vector3(0, 90, 0), 2f).SetEase(Ease.Linear);
+        w.Step(30);
+
+        Assert.True(w.Tweens.IsTweening(box)); // still seen as animated through the walk
+        int n = complete ? w.Tweens.Complete(box) : w.Tweens.Kill(box);
+        Assert.Equal(1, n);
+        Assert.False(spin.IsActive());
+        Assert.True(walk.IsActive());
+        Assert.Equal(0, paid);
+        w.Step(31);
+        Assert.Equal((1, 1), (paid, steps));
+        Near(3f, box.Position.X);
+        Near(3f, bystander.Position.X);
+        Assert.False(w.Tweens.IsTweening(box));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void ASequenceIsKilledOrCompletedThroughItsOwnTargetOrHandle(bool complete, int paid)
     {
         var w = NewWorld();
         var keeper = w.CreateObject("keeper");
-        var bystander = w.CreateObject("bystander").Transform;
-        int callbacks = 0;
-        var walk = w.Tweens.CreateSequence();
-        walk.Append(keeper.Transform.DoMoveX(3f, 1f)).Join(bystander.DoMoveX(3f, 1f)).AppendCallback(() => callbacks++);
-        walk.OnComplete(() => callbacks++);
-        var alone = bystander.DoMoveZ(1f, 1f);
+        var box = w.CreateObject("box").Transform;
+        int done = 0;
+        var walk = w.Tweens.CreateSequence().SetTarget(keeper);
+        walk.Append(keeper.Transform.DoMoveX(3f, 1f)).Join(box.DoMoveX(3f, 1f)).OnComplete(() => done++);
+        var other = w.Tweens.CreateSequence();
+        other.Append(box.DoMoveY(1f, 1f)).OnComplete(() => done += 10);
         w.Step(30);
 
-        Assert.True(w.Tweens.IsTweening(keeper)); // the object and its transform are one target
-        Assert.Equal(1, w.Tweens.Kill(keeper));
+        // The object and its transform are one target.
+        Assert.Equal(1, complete ? w.Tweens.Complete(keeper.Transform) : w.Tweens.Kill(keeper));
         Assert.False(walk.IsActive());
-        Assert.True(alone.IsActive());
+        Assert.Equal(paid, done);
+        Near(complete ? 3f : 1.5f, box.Position.X);
+
+        other.Kill(complete);
+        Assert.False(other.IsActive());
+        Assert.Equal(paid * 11, done);
         w.Step(60);
-        Assert.Equal(0, callbacks);
-        Near(1.5f, keeper.Transform.Position.X);
-        Near(1f, bystander.Position.Z);
+        Assert.Equal(paid * 11, done);
     }
 
     [Fact]

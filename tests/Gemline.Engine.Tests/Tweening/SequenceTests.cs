@@ -32,6 +32,43 @@ public class SequenceTests
         Assert.False(s.IsActive());
     }
 
+    /// <summary>What is added before the joined move, and where the joined move must start.</summary>
+    public static TheoryData<string, float> JoinCases => new()
+    {
+        { "tween", 0f },
+        { "tween with delay", 0.25f },
+        { "tween then interval", 0.5f },
+        { "tween then callback", 0.5f },
+        { "inserted callback", 0.2f },
+        { "inserted tween with delay", 0.45f },
+        { "interval then tween", 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(JoinCases))]
+    public void JoinStartsWhereTheLastThingAddedStarts(string before, float expectedStart)
+    {
+        var w = NewWorld();
+        var a = w.CreateObject("a").Transform;
+        var joined = w.CreateObject("joined").Transform;
+        var s = w.Tweens.CreateSequence();
+        switch (before)
+        {
+            case "tween": s.Append(a.DoMoveX(1f, 0.5f)); break;
+            case "tween with delay": s.Append(a.DoMoveX(1f, 0.5f).SetDelay(0.25f)); break;
+            case "tween then interval": s.Append(a.DoMoveX(1f, 0.5f)).AppendInterval(0.3f); break;
+            case "tween then callback": s.Append(a.DoMoveX(1f, 0.5f)).AppendCallback(() => { }); break;
+            case "inserted callback": s.Append(a.DoMoveX(1f, 0.5f)).InsertCallback(0.2f, () => { }); break;
+            case "inserted tween with delay": s.Append(a.DoMoveX(1f, 0.5f)).Insert(0.35f, a.DoMoveY(1f, 0.1f).SetDelay(0.1f)); break;
+            case "interval then tween": s.AppendInterval(0.3f).Append(a.DoMoveX(1f, 0.5f)); break;
+        }
+        s.Join(joined.DoMoveX(1f, 1f).SetEase(Ease.Linear));
+        Assert.Equal(expectedStart + 1f, s.Duration, 3);
+
+        w.Step(60); // one second in: the joined move has played for (1 - start) seconds
+        Near(1f - expectedStart, joined.Position.X, 1e-3f);
+    }
+
     [Fact]
     public void ALaterStepReadsItsStartWhenItsTurnComesWhileAnotherAxisIsDriven()
     {

@@ -14,6 +14,8 @@ internal sealed class UiFixture
         World = new World(1);
         World.Input.SetScreenSize(width, height);
         Canvas = UiFactory.CreateCanvas(World, "Overlay");
+        // A game names its inline icons; these are the ones the tests' texts use.
+        World.Ui.IconNames.AddRange(new[] { "coin", "event_coin", "gem", "video" });
     }
 
     public Transform Root => Canvas.Transform;

@@ -8,7 +8,7 @@ public class UiInputTests
     private static Vector2 Centre(UiFixture f, Component c) => f.Ui.ScreenCenterOf(c.SceneObject.GetRectTransform());
 
     [Fact]
-    public void TheLastSiblingIsOnTopAndAPanelOverAButtonSwallowsTheTap()
+    public void TheLastSiblingIsOnTopAndOnlyAPanelSetToCatchTouchesSwallowsTheTap()
     {
         var f = new UiFixture();
         int clicks = 0;
@@ -16,19 +16,43 @@ public class UiInputTests
         Assert.True(f.Ui.Click("PlayButton"));
         Assert.Equal(1, clicks);
 
-        var panel = UiFactory.CreateImage(f.Root, "Blocker", new Vector2(1080, 1920), Color.Black.WithAlpha(0.5f));
-        Assert.False(f.Ui.Click("PlayButton"));
-        Assert.Equal(1, clicks);
-        Assert.Same(panel, f.Ui.Raycast(Centre(f, button)));
-
-        // Not a touch target: the tap goes through to the button.
-        panel.RaycastTarget = false;
+        // A purely visual panel over the button: the tap goes through to it.
+        var panel = UiFactory.CreateImage(f.Root, "Shade", new Vector2(1080, 1920), Color.Black.WithAlpha(0.5f));
+        Assert.False(panel.RaycastTarget);
         Assert.True(f.Ui.Click("PlayButton"));
-        // Moved below the button, the panel no longer covers it.
+        Assert.Same(button.TargetGraphic, f.Ui.Raycast(Centre(f, button)));
+
+        // Set to catch touches (a modal shade): it swallows the tap.
         panel.RaycastTarget = true;
+        Assert.False(f.Ui.Click("PlayButton"));
+        Assert.Same(panel, f.Ui.Raycast(Centre(f, button)));
+        // Moved below the button, the panel no longer covers it.
         panel.Transform.SetAsFirstSibling();
         Assert.True(f.Ui.Click("PlayButton"));
         Assert.Equal(3, clicks);
+    }
+
+    [Fact]
+    public void GraphicsThatTakeInputCatchTouchesByDefault()
+    {
+        var f = new UiFixture();
+        var button = UiFactory.CreateButton(f.Root, "Buy", "", new Vector2(400, 150), Color.Green);
+        var icon = UiFactory.CreateImage(button.Transform, "Icon", new Vector2(60, 60), Color.White);
+        var area = UiFactory.CreateStretched(f.Root, "Pad").SceneObject;
+        var hit = area.AddComponent<HitArea>();
+        var backdrop = UiFactory.CreateImage(f.Root, "Backdrop", new Vector2(100, 100), Color.White);
+        var dragged = UiFactory.CreateImage(f.Root, "Dial", new Vector2(100, 100), Color.White);
+        var drag = dragged.SceneObject.AddComponent<DragArea>();
+
+        Assert.True(button.TargetGraphic!.RaycastTarget); // a button's own image
+        Assert.True(icon.RaycastTarget);                   // a touch on it reaches the button
+        Assert.True(hit.RaycastTarget);
+        Assert.True(dragged.RaycastTarget);
+        Assert.False(backdrop.RaycastTarget);
+        drag.Enabled = false;                              // a handler that is off takes nothing
+        Assert.False(dragged.RaycastTarget);
+        icon.RaycastTarget = false;                        // set by hand, it stays as set
+        Assert.False(icon.RaycastTarget);
     }
 
     [Fact]

@@ -173,6 +173,25 @@ public class UiLayoutTests
         AssertNear(right, coin.CanvasPosition);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0f)]
+    [InlineData(0f, 1f, 30f, -40f)]
+    [InlineData(1f, 0f, -12f, 7f)]
+    public void SettingACanvasPositionPutsTheElementThereWhateverItsAnchorAndOffset(float anchorX, float anchorY, float offsetX, float offsetY)
+    {
+        var f = new UiFixture();
+        var panel = UiFactory.CreateRect(f.Root, "Panel", new Vector2(300, 300), new Vector2(100, 200));
+        var coin = UiFactory.CreateRect(panel.Transform, "Coin", new Vector2(50, 50));
+        coin.AnchorMin = coin.AnchorMax = new Vector2(anchorX, anchorY);
+        coin.AnchoredPosition = new Vector2(offsetX, offsetY);
+        // Placed twice in a row (as a flying coin is, frame after frame), it lands on each point.
+        foreach (var target in new[] { new Vector2(400, 700), new Vector2(800, 150) })
+        {
+            coin.CanvasPosition = target;
+            AssertNear(target, coin.CanvasPosition);
+        }
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f)
     {
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

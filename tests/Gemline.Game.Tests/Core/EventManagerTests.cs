@@ -126,4 +126,25 @@ public sealed class EventManagerTests : IDisposable
         Assert.False(fall.ShouldSlowDown);
         Assert.False(fall.ShouldSetBack);
     }
+
+    [Fact]
+    public void AFreshStartDropsTheListenersOfEveryEvent()
+    {
+        var calls = new List<string>();
+        var a = new Listener("a", calls);
+        EventManager.LevelLoadedEvent.AddListener(_ => a.OnGame());
+        EventManager.DiamondDiedEvent.AddListener(a.OnDied);
+        EventManager.StoreUnlockedEvent.AddListener(_ => a.OnGame());
+        EventManager.DiamondPlacedToIdleChar.AddListener(a.OnGame);
+
+        EventManager.RemoveAllListeners();
+
+        var events = typeof(EventManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Select(f => (f.Name, Event: f.GetValue(null) as IGameEvent)).ToList();
+        Assert.NotEmpty(events);
+        Assert.All(events, e => Assert.Equal(0, e.Event!.ListenerCount));
+        EventManager.DiamondPlacedToIdleChar.Raise();
+        EventManager.StoreUnlockedEvent.Raise(StoreType.Vip);
+        Assert.Empty(calls);
+    }
 }

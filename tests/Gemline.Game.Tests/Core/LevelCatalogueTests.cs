@@ -136,8 +136,9 @@ public sealed class LevelCatalogueTests : IDisposable
     [Theory]
     [InlineData(7, 5, "BonusLevels/Level002")]
     [InlineData(5, 5, "BonusLevels/Level005")]
-    [InlineData(0, 5, "BonusLevels/Level005")]
-    [InlineData(-3, 5, "BonusLevels/Level002")]
+    // A stored number below 1 is raised to 1.
+    [InlineData(0, 5, "BonusLevels/Level001")]
+    [InlineData(-3, 5, "BonusLevels/Level001")]
     [InlineData(3, 0, "Levels/Level001")]
     public void TheBonusNumberPicksABonusLevelInTurn(int bonusNo, int bonusCount, string expected)
     {

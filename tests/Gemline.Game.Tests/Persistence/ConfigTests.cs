@@ -107,6 +107,98 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(false, c.GetLockTables());
     }
 
+    public static TheoryData<string, object, Func<Config, object?>, object?> WrongTypedScalars => new()
+    {
+        { "initialMoney", "abc", c => c.GetInitialMoney(), 200 },
+        { "initialMoney", true, c => c.GetInitialMoney(), 200 },
+        { "useFail", "yes", c => c.GetUseFail(), false },
+        { "useFail", 1.5, c => c.GetUseFail(), false },
+        { "giftBoxFrequency", 4.5, c => c.GetGiftBoxFrequency(), 4 },
+        { "giftBoxFrequency", new[] { 6 }, c => c.GetGiftBoxFrequency(), 4 },
+        { "getButtonDelay", "soon", c => c.GetGetButtonDelay(), null },
+        { "shopPriceMultiplier", false, c => c.GetShopPriceMultiplier(), 2.0f },
+        { "tipBoxActive", new { on = 1 }, c => c.GetTipBoxActive(), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypedScalars))]
+    public void AScalarOfTheWrongTypeIsLoggedOnceByNameAndKeepsItsValue(string key, object value, Func<Config, object?> read, object? expected)
+    {
+        using var log = Log.Capture();
+        var c = Deliver(new Dictionary<string, object> { [key] = value, ["gemPurityPercent"] = 40 });
+        Assert.Equal(expected, read(c));
+        var line = Assert.Single(log.Errors);
+        Assert.Contains($"'{key}'", line);
+        // The rest of the configuration is read as usual.
+        Assert.True(c.RemoteConfigInited);
+        Assert.Equal(40, c.GetGemPurityPercent());
+    }
+
+    public static TheoryData<string, object, Func<Config, object?>, object?> ScalarsInAnotherForm => new()
+    {
+        { "initialMoney", "300", c => c.GetInitialMoney(), 300 },
+        { "giftBoxFrequency", 6.0, c => c.GetGiftBoxFrequency(), 6 },
+        { "useFail", true, c => c.GetUseFail(), true },
+        { "useFail", "1", c => c.GetUseFail(), true },
+        { "getButtonDelay", "2.5", c => c.GetGetButtonDelay(), 2.5f },
+        { "shopPriceMultiplier", 3, c => c.GetShopPriceMultiplier(), 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScalarsInAnotherForm))]
+    public void AScalarInAnotherFormOfItsTypeIsReadWithoutAComplaint(string key, object value, Func<Config, object?> read, object? expected)
+    {
+        using var log = Log.Capture();
+        var c = Deliver(new Dictionary<string, object> { [key] = value });
+        Assert.Equal(expected, read(c));
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>Hands over one file's configuration after another.</summary>
+    private sealed class SwappingService : IRemoteConfigService
+    {
+        private LocalRemoteConfigService m_Inner = new(null);
+        public bool IsRunning => m_Inner.IsRunning;
+        public event Action? ConfigLoaded;
+        public void Deliver(string json) { m_Inner = LocalRemoteConfigService.FromText(json); m_Inner.Deliver(); ConfigLoaded?.Invoke(); }
+        public string GetString(string key, string d) => m_Inner.GetString(key, d);
+        public int GetInt(string key, int d) => m_Inner.GetInt(key, d);
+        public float GetFloat(string key, float d) => m_Inner.GetFloat(key, d);
+        public string? WrongType(string key, RemoteValueType type) => m_Inner.WrongType(key, type);
+    }
+
+    [Fact]
+    public void AWrongTypedValueInALaterConfigurationKeepsTheValueReadBefore()
+    {
+        var service = new SwappingService();
+        Config.Service = service;
+        var c = Config.Instance;
+        service.Deliver("{\"initialMoney\": 500, \"getButtonDelay\": 2.0}");
+        Assert.Equal(500, c.GetInitialMoney());
+        service.Deliver("{\"initialMoney\": \"lots\", \"getButtonDelay\": \"late\"}");
+        Assert.Equal(500, c.GetInitialMoney());
+        Assert.Equal(2f, c.GetGetButtonDelay());
+    }
+
+    [Fact]
+    public void ADirectoryGivenAsTheFileIsReportedAsADirectory()
+    {
+        var dir = Directory.CreateTempSubdirectory("gemline-config-");
+        try
+        {
+            using var log = Log.Capture();
+            var service = LocalRemoteConfigService.FromFile(dir.FullName);
+            Assert.False(service.HasConfiguration);
+            var line = Assert.Single(log.Errors);
+            Assert.Contains(dir.FullName, line);
+            Assert.Contains("is a directory", line);
+        }
+        finally
+        {
+            dir.Delete();
+        }
+    }
+
     [Fact]
     public void AServiceAlreadyRunningIsReadWhenTheConfigIsCreated()
     {

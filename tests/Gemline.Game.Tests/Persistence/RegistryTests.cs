@@ -240,4 +240,58 @@ public sealed class RegistryTests : IDisposable
             Assert.True(Equals(value, after), $"{key}: {value} became {after}");
         }
     }
+
+    [Theory]
+    [InlineData("CoinCountKey", -5, nameof(Registry.CoinCount), 0)]
+    [InlineData("EventCoinCountKey", -1, nameof(Registry.EventCoinCount), 0)]
+    [InlineData("CurrentLevelKey", 0, nameof(Registry.CurrentLevelNo), 1)]
+    [InlineData("CurrentBonusLevelKey", -3, nameof(Registry.CurrentBonusLevelNo), 1)]
+    public void AStoredCountBelowItsFloorIsRaisedWithOneLogLine(string key, int stored, string property, int floor)
+    {
+        m_Prefs.SetInt(key, stored);
+        var p = typeof(Registry).GetProperty(property)!;
+        using var log = Log.Capture();
+
+        Assert.Equal(floor, p.GetValue(null));
+        Assert.Equal(floor, p.GetValue(null));
+
+        var line = Assert.Single(log.Errors);
+        Assert.Contains(key, line);
+        Assert.Equal(floor, m_Prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void AFailedSaveReachesTheRegistrysListenersOnceUntilSavingWorksAgain()
+    {
+        m_Prefs.FailSaves = true;
+        var failures = new List<string>();
+        Registry.SaveFailed += failures.Add;
+        try
+        {
+            Registry.Save();
+            Registry.Save();
+            Assert.Single(failures);
+            m_Prefs.FailSaves = false;
+            Registry.Save();
+            m_Prefs.FailSaves = true;
+            Registry.NotificationEventState = 2;   // flushes at once
+            Assert.Equal(2, failures.Count);
+        }
+        finally
+        {
+            Registry.SaveFailed -= failures.Add;
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(5000, null, true)]     // a balance from before the flag: the starting coins must not replace it
+    [InlineData(5000, 0, false)]
+    [InlineData(null, 1, true)]
+    public void TheStartingCoinsCountAsGrantedWhenABalanceIsStored(int? coins, int? flag, bool earned)
+    {
+        if (coins is int c) m_Prefs.SetInt("CoinCountKey", c);
+        if (flag is int f) m_Prefs.SetInt("EarnedInitialMoneyKey", f);
+        Assert.Equal(earned, Registry.EarnedInitialMoney);
+    }
 }

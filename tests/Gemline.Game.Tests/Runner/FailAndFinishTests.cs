@@ -103,12 +103,18 @@ public class FailAndFinishTests
         Assert.All(f.Player.Stack, d => Assert.Equal(TrackBuilder.GemHeight, d.Transform.Position.Y, 3));
         Assert.Equal(3 * 30, f.Player.Money);
         Assert.True(f.Player.IsInvulnerable);
+        // The hand and its gifts blink together, a quarter second hidden, a quarter shown.
+        static bool GiftsShown(RunnerFixture f) => f.Player.Stack.All(d => d.m_FakeRefinedDiamond!.ActiveSelf);
         Assert.False(f.Player.HandVisible);
+        Assert.False(GiftsShown(f));
         f.World.Step(20);
         Assert.True(f.Player.HandVisible);
+        Assert.True(GiftsShown(f));
         f.World.Step(45);
         Assert.False(f.Player.IsInvulnerable);
         Assert.True(f.Player.HandVisible);
+        Assert.True(GiftsShown(f));
+        Assert.All(f.Player.Stack, d => Assert.False(d.m_Invulnerable));
     }
 
     [Fact]

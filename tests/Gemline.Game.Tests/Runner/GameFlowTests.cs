@@ -14,10 +14,10 @@ public sealed class GameFixture
 {
     public readonly World World;
 
-    public GameFixture(int seed = 5)
+    public GameFixture(int seed = 5, int? level = null)
     {
         World = new World(seed);
-        var options = new GameOptions { NoRemoteConfig = true, Seed = seed };
+        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level };
         RunnerScene.Apply(options);
         GameBoot.Register(World, options);
         GameBoot.Start(World);

@@ -9,6 +9,8 @@ public static class GameComponents
     /// <summary>Track piece sizes: a platform piece is 5 long and 4 wide.</summary>
     public const float PlatformLength = 5f;
     public const float TrackWidth = 4f;
+    /// <summary>The curbs along the track's edges: their centre's distance from the middle, and their width.</summary>
+    public const float CurbCentreX = TrackWidth / 2f - 0.05f, CurbWidth = 0.25f;
 
     public static void RegisterAll(ComponentRegistry components, AssetRegistry assets)
     {
@@ -51,10 +53,10 @@ public static class GameComponents
         if (curbs)
         {
             // Two steps round a rounding this narrow look the same as four at a third of the triangles (every piece has two curbs).
-            var curb = Primitives.RoundedBox(new Vector3(0.25f, 0.3f, size.Z), 0.08f, 2);
+            var curb = Primitives.RoundedBox(new Vector3(CurbWidth, 0.3f, size.Z), 0.08f, 2);
             for (int side = -1; side <= 1; side += 2)
             {
-                var offset = new Vector3(side * (size.X / 2f - 0.05f), size.Y / 2f + 0.13f, 0f);
+                var offset = new Vector3(side * (size.X / 2f - (TrackWidth / 2f - CurbCentreX)), size.Y / 2f + 0.13f, 0f);
                 int start = vertices.Count;
                 foreach (var v in curb.Vertices) vertices.Add(v + offset);
                 normals.AddRange(curb.Normals);

@@ -1,12 +1,19 @@
 namespace Events;
 
+/// <summary>What every event kind offers whatever its listeners' signature.</summary>
+public interface IGameEvent
+{
+    int ListenerCount { get; }
+    void RemoveAllListeners();
+}
+
 /// <summary>
 /// One multicast game event. Listeners are called in the order they were added. A listener is
 /// identified by its target object and method, so a freshly built callable removes the earlier one.
 /// Raising walks a snapshot: a listener added during a raise waits for the next raise, one removed
 /// during a raise is not called afterwards. Raising allocates nothing.
 /// </summary>
-public abstract class EventBase<TDelegate> where TDelegate : Delegate
+public abstract class EventBase<TDelegate> : IGameEvent where TDelegate : Delegate
 {
     protected sealed class Entry
     {
@@ -58,4 +65,44 @@ public abstract class EventBase<TDelegate> where TDelegate : Delegate
 
     private static bool SameListener(Delegate a, Delegate b) =>
         ReferenceEquals(a.Target, b.Target) && a.Method == b.Method;
+}
+
+/// <summary>An event without arguments.</summary>
+public abstract class EventOf : EventBase<Action>
+{
+    public void Raise()
+    {
+        foreach (var e in Snapshot)
+            if (!e.Removed) e.Callback();
+    }
+}
+
+/// <summary>An event with one argument.</summary>
+public abstract class EventOf<T> : EventBase<Action<T>>
+{
+    public void Raise(T arg)
+    {
+        foreach (var e in Snapshot)
+            if (!e.Removed) e.Callback(arg);
+    }
+}
+
+/// <summary>An event with two arguments.</summary>
+public abstract class EventOf<T1, T2> : EventBase<Action<T1, T2>>
+{
+    public void Raise(T1 arg1, T2 arg2)
+    {
+        foreach (var e in Snapshot)
+            if (!e.Removed) e.Callback(arg1, arg2);
+    }
+}
+
+/// <summary>An event with three arguments.</summary>
+public abstract class EventOf<T1, T2, T3> : EventBase<Action<T1, T2, T3>>
+{
+    public void Raise(T1 arg1, T2 arg2, T3 arg3)
+    {
+        foreach (var e in Snapshot)
+            if (!e.Removed) e.Callback(arg1, arg2, arg3);
+    }
 }

@@ -1,4 +1,7 @@
-namespace Gemline.Engine.Raylib.Demo;
+using Gemline.Engine;
+using Gemline.Engine.Raylib;
+
+namespace Gemline.RenderDemo;
 
 /// <summary>Runs the render demo in a window.</summary>
 public static class DemoView
@@ -7,8 +10,8 @@ public static class DemoView
     public static World CreateWorld(int? seed = null)
     {
         var world = new World(seed) { RethrowExceptions = false };
-        Gemline.Engine.Demo.DemoScene.Register(world);
-        world.LoadSceneNow(Gemline.Engine.Demo.DemoScene.SceneName);
+        DemoScene.Register(world);
+        world.LoadSceneNow(DemoScene.SceneName);
         return world;
     }
 

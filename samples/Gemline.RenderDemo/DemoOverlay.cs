@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Gemline.Engine.UI;
 
-namespace Gemline.Engine.Demo;
+using Gemline.Engine;
+
+namespace Gemline.RenderDemo;
 
 /// <summary>
 /// The demo's overlay, built from the UI: a coin counter, a level heading, a progress bar, a card
@@ -24,7 +26,7 @@ public sealed class DemoOverlay : Component
     public Image Progress { get; private set; } = null!;
     public Button CollectButton { get; private set; } = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var canvas = UiFactory.CreateCanvas(World, "OverlayCanvas", 0, null, Transform);
         var root = canvas.Transform;
@@ -98,7 +100,7 @@ public sealed class DemoOverlay : Component
         label.FontSize = 70;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = World.Time.Time;
         Timer.FillAmount = 1f - (t % 4f) / 4f;

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Gemline.Engine.Demo;
+using Gemline.Engine;
+using Gemline.Game.Core;
+
+namespace Gemline.RenderDemo;
 
 /// <summary>
 /// The opening picture until the game exists: a bright track of platforms under a pastel sky,
@@ -21,6 +24,7 @@ public static class DemoScene
 
     public static void Build(World world)
     {
+        world.Ui.IconNames.AddRange(GameBoot.IconNames);
         var r = world.Rendering;
         var s = r.Settings;
         s.SkyTop = Color.FromHex("#6FC3FF");
@@ -196,14 +200,14 @@ public static class DemoScene
         Renderer(head, Primitives.Capsule(0.55f, 2.0f, 12, 20), hammerMat);
 
         // A sign on the gate: a world-space canvas that tilts and pulses on tweens.
-        var sign = UI.UiFactory.CreateCanvas(world, "GateSign", 0, new Vector2(360, 150), gate.Transform);
+        var sign = Engine.UI.UiFactory.CreateCanvas(world, "GateSign", 0, new Vector2(360, 150), gate.Transform);
         sign.Transform.LocalPosition = new Vector3(2.1f, 3.0f, -0.9f);
         sign.Transform.LocalScale = new Vector3(0.0075f);
-        var plate = UI.UiFactory.CreateImage(sign.Transform, "Plate", new Vector2(340, 130), Color.FromHex("#FF9F1C"), UI.UiShape.RoundedRectangle);
+        var plate = Engine.UI.UiFactory.CreateImage(sign.Transform, "Plate", new Vector2(340, 130), Color.FromHex("#FF9F1C"), Engine.UI.UiShape.RoundedRectangle);
         plate.CornerRadius = 50;
         plate.OutlineWidth = 10;
         plate.OutlineColor = Color.White;
-        var signText = UI.UiFactory.CreateText(plate.Transform, "Label", "x2 <sprite=2>", 84, new Vector2(320, 120), Color.White);
+        var signText = Engine.UI.UiFactory.CreateText(plate.Transform, "Label", "x2 <sprite=2>", 84, new Vector2(320, 120), Color.White);
         signText.Bold = true;
         signText.OutlineWidth = 5;
         signText.OutlineColor = Color.FromHex("#B86A00");

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Gemline.Engine;
 
-namespace Gemline.Engine;
+namespace Gemline.Game.Core;
 
 public enum GemCut { RoundBrilliant, Pear, Emerald, Heart, Trilliant, Princess }
 

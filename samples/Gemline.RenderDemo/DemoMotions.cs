@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Gemline.Engine.Demo;
+using Gemline.Engine;
+
+namespace Gemline.RenderDemo;
 
 /// <summary>Turns its object about Y and bobs it, like a pick-up waiting on the track.</summary>
 public sealed class Spin : Component
@@ -11,13 +13,13 @@ public sealed class Spin : Component
     private Vector3 m_Base;
     private Quaternion m_Tilt;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Base = Transform.LocalPosition;
         m_Tilt = Transform.LocalRotation;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = World.Time.Time + Phase;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * DegreesPerSecond * Mathf.Deg2Rad) * m_Tilt;
@@ -30,7 +32,7 @@ public sealed class RingFill : Component
 {
     public float Seconds = 3f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var r = GetComponent<MeshRenderer>();
         if (r == null) return;
@@ -47,7 +49,7 @@ public sealed class LabelCounter : Component
     private float m_Next;
     private float m_BaseSize;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var t = GetComponent<WorldText>();
         m_BaseSize = t?.Size ?? 0.5f;
@@ -55,7 +57,7 @@ public sealed class LabelCounter : Component
         if (t != null) t.Text = Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = GetComponent<WorldText>();
         if (t == null) return;
@@ -85,7 +87,7 @@ public sealed class Sparkles : Component
 
     public void AddStar(Transform star, float start) => m_Stars.Add((star, start));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_Gems.Count == 0) return;
         float now = World.Time.Time;
