@@ -60,12 +60,14 @@ internal sealed class FrameRenderer : IDisposable
         world.Ui.BuildDrawLists(fbW, fbH);
         var reg = world.Rendering;
         var main = world.Cameras.Main;
+        // The second frame, so that the first picture (the intro) shows while the driver works.
+        bool warmUp = m_FramesDrawn < 2 && ++m_FramesDrawn == 2;
+        if (warmUp) WarmUpPictures();
         DrawCameraTargets(world, main);
         DrawWorldCanvases(world);
 
         RL.BeginDrawing();
-        // The second frame, so that the first picture (the intro) shows while the driver works.
-        if (m_FramesDrawn < 2 && ++m_FramesDrawn == 2)
+        if (warmUp)
         {
             m_Scene.WarmUp();
             Rlgl.Viewport(0, 0, fbW, fbH);
@@ -85,6 +87,25 @@ internal sealed class FrameRenderer : IDisposable
         m_Lists.Draw(world.Ui.Overlay, world.Ui.IconNames);
         overlay?.Invoke(Painter, content);
         Painter.EndClip();
+    }
+
+    // Pictures (camera targets, world canvases) have another pixel format than the window, so a CPU
+    // renderer builds their shader code apart: draw each kind of thing into one once.
+    private void WarmUpPictures()
+    {
+        var rt = RL.LoadRenderTexture(8, 8);
+        RL.BeginTextureMode(rt);
+        m_Scene.WarmUp();
+        Rlgl.Viewport(0, 0, 8, 8);
+        Painter.BeginFrame(8);
+        Painter.GeometryOnly = true;
+        Painter.RoundedRect(new UiRect(0, 0, 4, 4), 1f, Color.White);
+        Painter.Text("a", Vector2.Zero, 4f, Color.White, TextAlign.Left, 1f, Color.Black);
+        Painter.GeometryOnly = false;
+        Painter.RoundedRect(new UiRect(0, 0, 4, 4), 1f, Color.White, 1f, Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        RL.UnloadRenderTexture(rt);
     }
 
     private void DrawCameraTargets(World world, Camera? main)

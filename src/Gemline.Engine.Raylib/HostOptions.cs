@@ -40,7 +40,7 @@ public sealed class HostResult
     /// <summary>The most time one frame spent sending meshes to the GPU (a level's new track), and how many it sent in all.</summary>
     public double UploadMaxMs { get; set; }
     public int MeshUploads { get; set; }
-    /// <summary>Main-camera draw calls and triangles, per frame on average.</summary>
+    /// <summary>Draw calls and triangles per frame on average (every camera and picture drawn).</summary>
     public double DrawCalls { get; set; }
     public double Triangles { get; set; }
     public bool ScreenshotWritten { get; set; }

@@ -5,12 +5,7 @@ using RMaterial = Raylib_cs.Material;
 
 namespace Gemline.Engine.Raylib;
 
-/// <summary>
-/// Draws a world's 3D scene from a camera pose into a rectangle of the current target: opaque
-/// meshes front to back, the sky where nothing was drawn, soft shadows, then transparent meshes
-/// back to front. Material slot i draws sub-mesh i (the last one again past the end).
-/// </summary>
-/// <summary>Counts for the run report: draw calls and triangles of the main view, and mesh uploads.</summary>
+/// <summary>Counts for the run report: draw calls and triangles (every view and picture drawn), and mesh uploads.</summary>
 internal struct RenderStats
 {
     public int DrawCalls;
@@ -19,6 +14,11 @@ internal struct RenderStats
     public double UploadSeconds;
 }
 
+/// <summary>
+/// Draws a world's 3D scene from a camera pose into a rectangle of the current target: opaque
+/// meshes front to back, the sky where nothing was drawn, soft shadows, then transparent meshes
+/// back to front. Material slot i draws sub-mesh i (the last one again past the end).
+/// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private struct DrawItem
@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < m_Opaque.Count; i++) DrawItemNow(m_Opaque[i]);
         // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
-        if (sky) DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
+        if (sky) DrawSky(settings, pose, aspect, lightDir, lightColor, time);
 
         Rlgl.DisableDepthMask();
         DrawBlobs(settings);
@@ -233,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBlobs(settings);
         m_Blobs.Clear();
         Rlgl.EnableDepthMask();
-        DrawSky(settings, new CameraPose(Vector3.Zero, Quaternion.Identity), 1f, new PixelRect(0, 0, 4, 4), 4, -Vector3.UnitY, new Color(1, 1, 1), 0f);
+        DrawSky(settings, new CameraPose(Vector3.Zero, Quaternion.Identity), 1f, -Vector3.UnitY, new Color(1, 1, 1), 0f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
@@ -351,7 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, PixelRect content, int fbHeight, Vector3 lightDir, Color lightColor, float time)
+    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, Vector3 lightDir, Color lightColor, float time)
     {
         float tanHalf = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f);
         var sh = m_Sky;
