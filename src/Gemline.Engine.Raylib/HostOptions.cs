@@ -18,6 +18,14 @@ public sealed class HostOptions
     public Action<UiPainter, PixelRect>? DrawOverlay { get; set; }
     /// <summary>Called once per displayed frame before the ticks (for the host's own keys).</summary>
     public Action<World>? BeforeTicks { get; set; }
+    /// <summary>Called before every tick, however many ticks a frame runs (a bot that plays acts here).</summary>
+    public Action<World>? BeforeTick { get; set; }
+    /// <summary>
+    /// False while something else (the autoplay bot) drives the world's input: the window then writes
+    /// neither the mouse, the keys nor its size into it, so the game sees exactly what it sees headless.
+    /// The window's own keys (F11) still work.
+    /// </summary>
+    public bool DeviceInput { get; set; } = true;
 }
 
 /// <summary>What a window run did, for the run report.</summary>

@@ -6,7 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace Gemline.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input,
+/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input
+/// (unless a bot drives it: <see cref="HostOptions.DeviceInput"/>),
 /// ticks the world at a fixed 60 Hz whatever the display does, draws the 3D scene, the world-space
 /// canvases and the overlay UI, plays queued sounds, and can save a screenshot after some ticks.
 /// </summary>
@@ -119,6 +120,7 @@ public static class RaylibHost
             double now = clock.Elapsed.TotalSeconds;
             double frameTime = now - last;
             last = now;
+            world.Time.RealFrameTime = (float)frameTime;
             bool measuring = result.Frames > WarmUpFrames;
             if (measuring)
             {
@@ -146,12 +148,13 @@ public static class RaylibHost
 
             int fbW = RL.GetRenderWidth(), fbH = RL.GetRenderHeight();
             var content = Letterbox.Fit(fbW, fbH);
-            FeedInput(world.Input, content, ref pointerInside);
+            if (options.DeviceInput) FeedInput(world.Input, content, ref pointerInside);
             options.BeforeTicks?.Invoke(world);
 
             if (capture)
             {
                 // A screenshot run is exact: one tick per drawn frame, however fast the machine.
+                options.BeforeTick?.Invoke(world);
                 world.Step();
                 result.Ticks++;
             }
@@ -161,6 +164,7 @@ public static class RaylibHost
                 int steps = 0;
                 while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks)
                 {
+                    options.BeforeTick?.Invoke(world);
                     world.Step();
                     result.Ticks++;
                     accumulator -= tick;

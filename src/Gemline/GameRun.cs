@@ -40,6 +40,8 @@ public static class GameRun
             {
                 bot?.Tick();
                 world.Step();
+                // Nothing plays sounds here: drop them as the window drops them once played.
+                world.Platform.PendingSounds.Clear();
                 frames++;
             }
             report.Set("frames", frames);
@@ -53,7 +55,9 @@ public static class GameRun
                 ScreenshotFile = options.ScreenshotFile,
                 Frames = options.Frames,
                 Msaa = !options.NoMsaa,
-                BeforeTicks = bot == null ? null : _ => bot.Tick(),
+                // The bot acts before every tick, as headless, and alone drives the input while it plays.
+                BeforeTick = bot == null ? null : _ => bot.Tick(),
+                DeviceInput = bot == null,
             };
             var result = RaylibHost.Run(world, host);
             report.Set("frames", result.Ticks);
