@@ -25,6 +25,12 @@ public sealed class AutoplayBot
     private readonly List<Collider> m_Hazards = new(256);
     // Zones a lane may be better or worse for: shine and mud halves, gates.
     private readonly List<Collider> m_Choices = new(128);
+    // Sideways reach of each hazard beyond its collider (a sliding pillar), index for index.
+    private readonly List<float> m_HazardReach = new(256);
+    // Carat gates and what each adds; buttons that close a bridge.
+    private readonly List<Collider> m_Gates = new(64);
+    private readonly List<float> m_GateValues = new(64);
+    private readonly List<Collider> m_Buttons = new(16);
     private readonly List<Transform> m_ToVisit = new(256);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
@@ -50,8 +56,6 @@ public sealed class AutoplayBot
     private int m_MenuTicks;
 
     public AutoplayBot(World world) => m_World = world;
-    private GameState m_TraceState;
-    private static readonly bool s_Trace = Environment.GetEnvironmentVariable("BOT_TRACE") == "1";
 
     public void Tick()
     {
@@ -60,7 +64,6 @@ public sealed class AutoplayBot
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
-        if (s_Trace && state != m_TraceState) { Console.Error.WriteLine($"STATE {m_TraceState} -> {state} at z={m_Player?.Transform.Position.Z:0.0} x={m_Player?.Transform.Position.X:0.00} stack={m_Player?.Stack.Count}"); m_TraceState = state; }
         switch (state)
         {
             case GameState.MainMenu:
@@ -128,7 +131,6 @@ public sealed class AutoplayBot
             return;
         }
         if (looked) m_TargetX = ChooseX(player, m_TargetX);
-        if (looked && s_Trace) Console.Error.WriteLine($"TRACE state={GameManager.Instance?.GameState} z={player.Transform.Position.Z:0.0} x={player.Transform.Position.X:0.00} stack={player.Stack.Count} target={m_TargetX:0.00}");
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -161,6 +163,10 @@ public sealed class AutoplayBot
         m_Gems.Clear();
         m_Hazards.Clear();
         m_Choices.Clear();
+        m_HazardReach.Clear();
+        m_Gates.Clear();
+        m_GateValues.Clear();
+        m_Buttons.Clear();
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = null;
         var scenes = m_World.Scenes;
@@ -186,8 +192,20 @@ public sealed class AutoplayBot
         var gem = o.GetComponent<DiamondBehaviour>();
         if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
         var tag = o.Tag;
-        if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea") o.GetComponents(m_Hazards);
+        if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea")
+        {
+            o.GetComponents(m_Hazards);
+            var mover = o.GetComponent<ObstacleMover>();
+            float reach = mover != null && mover.m_Axis == ObstacleMover.Axis.X ? MathF.Abs(mover.m_MaxX - mover.m_MinX) : 0f;
+            while (m_HazardReach.Count < m_Hazards.Count) m_HazardReach.Add(reach);
+        }
         else if (tag == "Shine" || tag == "Mud") o.GetComponents(m_Choices);
+        else if (tag == "Door" && o.GetComponent<CaratDoor>() is { } carat)
+        {
+            o.GetComponents(m_Gates);
+            while (m_GateValues.Count < m_Gates.Count) m_GateValues.Add(carat.Amount);
+        }
+        if (o.GetComponent<ObstacleButton>() != null) o.GetComponents(m_Buttons);
         if (m_Player == null)
         {
             var player = o.GetComponent<PlayerBehaviour>();
@@ -231,7 +249,8 @@ public sealed class AutoplayBot
                 if (!hazard.IsAlive) continue;
                 var b = hazard.Bounds;
                 if (b.Max.Z < hand.Z - 0.5f || b.Min.Z > front + HazardLookAhead) continue;
-                if (x <= b.Min.X - HazardMargin || x >= b.Max.X + HazardMargin) continue;
+                float reach = m_HazardReach[i];
+                if (x <= b.Min.X - reach - HazardMargin || x >= b.Max.X + reach + HazardMargin) continue;
                 // The first gem the hazard meets is the one at its near edge (or the hand's first when it is behind).
                 int hit = Math.Clamp((int)((b.Min.Z - hand.Z) / TrackBuilder.GemSpacing), 0, stack);
                 // A block also sets the hand back, so the gems behind meet it in turn: it takes them all.
@@ -246,6 +265,25 @@ public sealed class AutoplayBot
                 if (b.Max.Z < hand.Z || b.Min.Z > front + GemLookAhead) continue;
                 if (x <= b.Min.X + 0.1f || x >= b.Max.X - 0.1f) continue;
                 score += zone.SceneObject.Tag == "Shine" ? 6f : -6f;
+            }
+            // The chain passes a gate from its front to the hand: the better gate of a pair, over it all.
+            for (int i = 0; i < m_Gates.Count; i++)
+            {
+                var gate = m_Gates[i];
+                if (!gate.IsAlive) continue;
+                var b = gate.Bounds;
+                if (b.Max.Z < hand.Z || b.Min.Z > front + GemLookAhead) continue;
+                if (x <= b.Min.X + 0.3f || x >= b.Max.X - 0.3f) continue;
+                score += 8f * m_GateValues[i];
+            }
+            // A bridge's pit closes while its button is held: ride over the button.
+            for (int i = 0; i < m_Buttons.Count; i++)
+            {
+                var button = m_Buttons[i];
+                if (!button.IsAlive) continue;
+                var b = button.Bounds;
+                if (b.Max.Z < hand.Z || b.Min.Z > front + GemLookAhead) continue;
+                if (x > b.Min.X + 0.2f && x < b.Max.X - 0.2f) score += 20f;
             }
             if (score > bestScore) { bestScore = score; best = x; }
         }

@@ -60,4 +60,68 @@ public class ContentTests
         }
         Assert.True(library.Exists(cfg.GetProperty("BonusLevelSet").GetString() + "/Level001"));
     }
+
+    // Tags the game reacts to (the runner's contacts, the hand, the end area); anything else is a typo.
+    private static readonly HashSet<string> s_KnownTags = new(StringComparer.Ordinal)
+    {
+        "Untagged", "Diamond", "Door", "Press", "Laser", "LaserHeart", "LaserPear", "LaserEmerald", "LaserPrincess", "LaserTrillant",
+        "Upgrade", "Shine", "Mud", "Obstacle", "HammerObstacle", "EmptyArea", "LevelEnd", "Ramp", "Hand", "SpeedUp", "Money", "Fire",
+        "RingBox", "Ring Slot", "Earring Slot", "Bracelet Slot", "Necklace Slot", "EventDoor",
+    };
+
+    // Zones a gem must not meet just before it is sold: it would change under the player's eyes at the line.
+    private static readonly HashSet<string> s_NotBeforeTheFinish = new(StringComparer.Ordinal)
+    {
+        "Press", "Laser", "LaserHeart", "LaserPear", "LaserEmerald", "LaserPrincess", "LaserTrillant", "SpeedUp",
+    };
+
+    public static IEnumerable<object[]> LevelPaths()
+    {
+        var info = LevelInfo.Load(Path.Combine(ContentRoot, "LevelInfo.json"))!;
+        foreach (var set in new[] { "Levels", "BonusLevels" })
+            for (int k = 1; k <= info.GetLevelCountBySet(set); k++)
+                yield return new object[] { GameManager.LevelPath(set, k) };
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelPaths))]
+    public void EveryLevelHasItsTrackGemsAndFinishAndKeepsTheLineClear(string path)
+    {
+        var world = new World(seed: 1);
+        RunnerScene.Apply(new GameOptions());
+        GameBoot.Register(world, new GameOptions { NoRemoteConfig = true });
+        var library = new TemplateLibrary(ContentRoot, ComponentRegistry.Shared, AssetRegistry.Shared);
+        using var log = Log.Capture();
+        var root = library.Instantiate(path, world);
+        world.Step(2);
+        Assert.Empty(log.Errors);
+
+        var level = root.GetComponent<Level>();
+        Assert.NotNull(level);
+        var platform = root.Transform.Find("Platform");
+        Assert.NotNull(platform);
+        int tiles = platform!.ChildCount;
+        Assert.True(tiles >= 6, $"{path}: {tiles} platform tiles");
+        // The end area (with the finish line) goes where the tiles end, the line 5.9 before that.
+        var end = library.Load("EndAreas/EndingPhase").Instantiate(world);
+        var finish = end.GetComponentInChildren<FinishLineBehaviour>();
+        Assert.NotNull(finish);
+        float finishZ = finish!.Transform.Position.Z + GameComponents.PlatformLength * tiles - 0.9f;
+
+        var gems = level!.GemParent!.Transform.Children;
+        Assert.True(gems.Count >= 10, $"{path}: {gems.Count} gems");
+        foreach (var gem in gems)
+        {
+            var p = gem.Position;
+            Assert.True(MathF.Abs(p.X) <= GameComponents.TrackWidth / 2f - 0.3f && p.Z > 0f && p.Z < finishZ, $"{path}: a gem off the track at {p}");
+        }
+
+        foreach (var o in root.GetComponentsInChildren<Transform>(true))
+            Assert.True(s_KnownTags.Contains(o.SceneObject.Tag), $"{path}: unknown tag '{o.SceneObject.Tag}' on {o.Name}");
+        foreach (var c in root.GetComponentsInChildren<Collider>(true))
+        {
+            if (!s_NotBeforeTheFinish.Contains(c.Tag)) continue;
+            Assert.True(c.Bounds.Max.Z < finishZ - 3f, $"{path}: {c.Tag} at z {c.Bounds.Max.Z:0.0}, within 3 of the finish line at {finishZ:0.0}");
+        }
+    }
 }

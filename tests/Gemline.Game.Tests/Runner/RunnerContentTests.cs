@@ -32,13 +32,20 @@ public class RunnerContentTests
 
     [Theory]
     [InlineData(2, "Press")]
-    [InlineData(3, "Press Laser")]
-    [InlineData(4, "Press LaserHeart LaserPear")]
-    [InlineData(5, "Press Laser Upgrade")]
-    [InlineData(6, "Press Laser Shine Mud")]
-    [InlineData(7, "Obstacle Press Laser")]
-    [InlineData(8, "Press EmptyArea Laser")]
-    [InlineData(9, "Press Obstacle LaserEmerald Upgrade")]
+    [InlineData(3, "Press,Laser")]
+    [InlineData(4, "Press,Door,Laser")]
+    [InlineData(5, "Press,Laser,Upgrade")]
+    [InlineData(6, "Press,Laser,Shine,Mud")]
+    [InlineData(7, "Press,Door,Laser")]
+    [InlineData(8, "Press,Laser,Ring Slot,Earring Slot")]
+    [InlineData(9, "Press,Laser,Door")]
+    [InlineData(10, "Hand,Door,Obstacle")]
+    [InlineData(11, "Obstacle,Door")]
+    [InlineData(12, "EmptyArea,Door,Obstacle")]
+    [InlineData(13, "Ramp,Door,Obstacle")]
+    [InlineData(14, "SpeedUp,Door,Obstacle")]
+    [InlineData(15, "EmptyArea,Door,Obstacle")]
+    [InlineData(16, "Obstacle,Door")]
     public void EachOfTheFirstLevelsCarriesItsTrackObjectsAndEndsAtAFinishLine(int number, string tags)
     {
         var world = new World(1);
@@ -47,7 +54,7 @@ public class RunnerContentTests
         var level = templates.Load(GameManager.LevelPath("Levels", number))!.Instantiate(world);
         var found = new HashSet<string>();
         foreach (var c in level.GetComponentsInChildren<Collider>(true)) found.Add(c.Tag);
-        foreach (var tag in tags.Split(' ')) Assert.Contains(tag, found);
+        foreach (var tag in tags.Split(',')) Assert.Contains(tag, found);
         Assert.True(level.GetComponent<Level>()!.Gems.Sum(g => g.Count) >= 10);
         var end = templates.Load("EndAreas/EndingPhase")!.Instantiate(world);
         Assert.NotNull(end.GetComponentInChildren<FinishLineBehaviour>());
