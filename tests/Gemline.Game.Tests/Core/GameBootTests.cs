@@ -116,7 +116,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Empty(log.Errors);
         var config = Config.Instance;
         Assert.True(config.RemoteConfigInited);
-        Assert.Equal(Enumerable.Range(1, 5), config.GetLevelData().LevelOrder);
+        Assert.Equal(Enumerable.Range(1, 40), config.GetLevelData().LevelOrder);
         Assert.Equal(16, config.GetIdleArcadeData()!.TableDatas.Count);
         Assert.Equal(16, config.GetDynamicIdleArcadeData()!.TableDatas.Count);
         Assert.Equal(4, config.GetGemStoreData()!.UnlockPrices!.Count);

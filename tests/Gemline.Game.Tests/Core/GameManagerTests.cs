@@ -75,7 +75,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(game.World.FindObjectOfType<Light>()!.Shadows);
         Assert.False(game.World.Platform.ShadowsEnabled);
         Assert.True(game.GM.MainCamera!.IsMain);
-        Assert.Equal(new DebugOptionRange(1, 5), DebugOptionRanges.GetOptionRange("Level"));
+        Assert.Equal(new DebugOptionRange(1, 40), DebugOptionRanges.GetOptionRange("Level"));
     }
 
     [Fact]
