@@ -22,22 +22,54 @@ public class BotPlaysEveryLevelTests
         for (int k = 1; k <= info.GetLevelCountBySet("BonusLevels"); k++) yield return new object[] { "BonusLevels", k };
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void TheBotReachesTheFinishLineWithGems(string set, int number)
+    private static (World World, AutoplayBot Bot) Start(int level)
     {
-        bool bonus = set == "BonusLevels";
         var world = new World(3);
         var options = new GameOptions
         {
             Seed = 3,
-            Level = bonus ? 1 : number,
+            Level = level,
             RemoteConfigPath = Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json"),
         };
         RunnerScene.Apply(options);
         GameBoot.Register(world, options);
         RunnerReport.Listen();
         GameBoot.Start(world);
+        return (world, new AutoplayBot(world));
+    }
+
+    [Fact]
+    public void OfEachGatePairTheBotTakesTheOneThatAddsCarats()
+    {
+        // Level 4 teaches the carat gates: "+1 ct" on one side, "-0.5 ct" on the other, twice.
+        var (world, bot) = Start(4);
+        for (int i = 0; i < TickLimit && RunnerReport.FinishStack < 0; i++) { bot.Tick(); world.Step(); }
+        var stack = RunnerLinks.Player!.Stack;
+        Assert.NotEmpty(stack);
+        Assert.All(stack, gem => Assert.True(gem.Carat >= 1f, $"a gem of {gem.Carat} ct: the bot went through a losing gate"));
+        Assert.Contains(stack, gem => gem.Carat > 1f);
+    }
+
+    [Fact]
+    public void ALateLevelCostsTheBotGemsAndTheReportSaysHowMany()
+    {
+        // Level 30's traps take the front of a long chain: danger the report counts, the run survives.
+        var (world, bot) = Start(30);
+        for (int i = 0; i < TickLimit && RunnerReport.FinishStack < 0; i++) { bot.Tick(); world.Step(); }
+        var report = new Dictionary<string, object?>();
+        RunnerReport.AddTo(report);
+        Assert.True((int)report["gemsLost"]! > 0);
+        Assert.True((int)report["finishStack"]! >= 1);
+        Assert.Equal(true, report["levelEndReached"]);
+        Assert.True((int)report["maxStack"]! >= (int)report["finishStack"]!);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBotReachesTheFinishLineWithGems(string set, int number)
+    {
+        bool bonus = set == "BonusLevels";
+        var (world, bot) = Start(bonus ? 1 : number);
         if (bonus)
         {
             // As the bonus door does: the next level load takes the bonus level in turn.
@@ -46,7 +78,6 @@ public class BotPlaysEveryLevelTests
             GameManager.Instance!.IsBonusLevelRequested = true;
             GameManager.Instance.GoTo(Registry.CurrentLevelNo, -1);
         }
-        var bot = new AutoplayBot(world);
         int ticks = 0;
         while (RunnerReport.FinishStack < 0 && ticks++ < TickLimit)
         {

@@ -116,6 +116,16 @@ public class ContentTests
             Assert.True(MathF.Abs(p.X) <= GameComponents.TrackWidth / 2f - 0.3f && p.Z > 0f && p.Z < finishZ, $"{path}: a gem off the track at {p}");
         }
 
+        // From level 10 on every level offers a choice between two gates and something that moves.
+        if (path.StartsWith("Levels/", StringComparison.Ordinal) && int.Parse(path[^3..]) >= 10)
+        {
+            var gates = root.GetComponentsInChildren<Door>(true).Where(d => d.SceneObject.Tag == "Door").Select(d => d.Transform.Position).ToList();
+            Assert.True(gates.Any(a => gates.Any(b => MathF.Abs(a.Z - b.Z) < 0.5f && a.X < -0.5f && b.X > 0.5f)), $"{path}: no left and right gate pair");
+            bool moving = root.GetComponentsInChildren<ObstacleMover>(true).Count > 0 || root.GetComponentsInChildren<SpinningCylinder>(true).Count > 0
+                || root.GetComponentsInChildren<ObstacleRotator>(true).Count > 0 || root.GetComponentsInChildren<HammerObstacle>(true).Count > 0;
+            Assert.True(moving, $"{path}: nothing on the track moves");
+        }
+
         foreach (var o in root.GetComponentsInChildren<Transform>(true))
             Assert.True(s_KnownTags.Contains(o.SceneObject.Tag), $"{path}: unknown tag '{o.SceneObject.Tag}' on {o.Name}");
         foreach (var c in root.GetComponentsInChildren<Collider>(true))
