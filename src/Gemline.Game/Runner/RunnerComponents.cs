@@ -39,5 +39,25 @@ public static class RunnerComponents
         components.Register<ArrowFlow>();
         components.Register<Spin>();
         components.Register<Flicker>();
+        components.Register<PartLook>();
+        components.Register<SpikesObstacle>();
+        components.Register<ClawObstacle>();
+        components.Register<StringObstacle>();
+        components.Register<HammerObstacle>();
+        components.Register<HammerObstacle45>();
+        components.Register<AxeObstacle>();
+        components.Register<SpinningCylinder>();
+        components.Register<TripleCylinderObstacle>();
+        components.Register<PlatformObstacleSingle>();
+        components.Register<PlatformObstacleTriple>();
+        components.Register<ObstacleMover>();
+        components.Register<ObstacleRotator>();
+        components.Register<AutoRotator>();
+        components.Register<Rotate_the_object>();
+        components.Register<TriggerableObstacle>();
+        components.Register<ObstacleButton>();
+        components.Register<ScissorsButtonObstacle>();
+        components.Register<BridgeObstacle>();
+        components.Register<PlatformEnd>();
     }
 }
