@@ -41,7 +41,9 @@ public sealed class CaratDoor : Door
         if (AmountText != null)
         {
             AmountText.Text = Label(Amount);
-            AmountText.OutlineColor = positive ? Palette.GreenBase : DarkRed;
+            var outline = positive ? Palette.GreenBase : DarkRed;
+            AmountText.OutlineColor = outline;
+            if (AmountText.GetComponent<ScreenSafeLabel>() is { } safe) safe.OutlineColor = outline;
         }
     }
 

@@ -12,7 +12,7 @@ namespace Gemline.Game.Runner;
 /// </summary>
 public sealed class GateLook : Component
 {
-    public const float ArchHeight = 1.9f, PostWidth = 0.16f;
+    public const float ArchHeight = 1.5f, PostWidth = 0.16f;
 
     protected override void Awake()
     {
@@ -59,9 +59,14 @@ public sealed class GateLook : Component
         o.Transform.LocalPosition = new Vector3(0f, ArchHeight, -0.2f);
         var label = o.AddComponent<WorldText>();
         label.Text = text;
-        label.Size = 0.36f;
-        label.Color = Color.White;
-        label.OutlineColor = outline;
+        // The camera rides over the gate: the label fades as it comes close instead of filling the view.
+        var safe = o.AddComponent<ScreenSafeLabel>();
+        safe.Size = 0.36f;
+        safe.Color = Color.White;
+        safe.OutlineColor = outline;
+        safe.NearDistance = 3f;
+        safe.FarDistance = 4.5f;
+        safe.MaxScreenHeight = 0.05f;
         return label;
     }
 
@@ -83,7 +88,7 @@ public sealed class GateLook : Component
             // Arrows pointing up inside the opening: the gem grows.
             var arrow = Glow("PlusArrow", Color.FromHex("#B8FFC8"));
             for (int i = 0; i < 2; i++)
-                RunnerArt.Piece(w, p.Transform, "Arrow" + i, Cone, arrow, new Vector3(0f, 0.55f + 0.5f * i, 0f), new Vector3(0.42f, 0.32f, 0.06f));
+                RunnerArt.Piece(w, p.Transform, "Arrow" + i, Cone, arrow, new Vector3(0f, 0.45f + 0.45f * i, 0f), new Vector3(0.42f, 0.32f, 0.06f));
             door.PositiveColor = p;
         }
         if (door.NegativeColor == null)
@@ -93,7 +98,7 @@ public sealed class GateLook : Component
             RunnerArt.Piece(w, n.Transform, "Trim", FlatBox, Glow("Minus", red), new Vector3(0f, ArchHeight - 0.24f, -0.02f), new Vector3(width, 0.07f, 0.2f));
             var arrow = Glow("MinusArrow", Color.FromHex("#FFC2C2"));
             for (int i = 0; i < 2; i++)
-                RunnerArt.Piece(w, n.Transform, "Arrow" + i, Cone, arrow, new Vector3(0f, 1.05f - 0.5f * i, 0f), new Vector3(0.42f, 0.32f, 0.06f), new Vector3(0f, 0f, 180f));
+                RunnerArt.Piece(w, n.Transform, "Arrow" + i, Cone, arrow, new Vector3(0f, 0.9f - 0.45f * i, 0f), new Vector3(0.42f, 0.32f, 0.06f), new Vector3(0f, 0f, 180f));
             door.NegativeColor = n;
         }
         door.AmountText ??= Label(w, t, CaratDoor.Label(door.Amount), door.Amount > 0f ? Palette.GreenBase : CaratDoor.DarkRed);
@@ -113,11 +118,11 @@ public sealed class GateLook : Component
         var rim = RunnerArt.Mesh("GateLensRim", () => Primitives.Torus(0.28f, 0.05f, 28, 8));
         var disc = RunnerArt.Mesh("GateLensDisc", () => Primitives.Cylinder(0.27f, 0.02f, 24));
         var i = images.Transform;
-        RunnerArt.Piece(w, i, "Rim", rim, gold, new Vector3(-0.1f, 1.05f, -0.05f), null, new Vector3(90f, 0f, 0f));
-        RunnerArt.Piece(w, i, "Lens", disc, lens, new Vector3(-0.1f, 1.05f, -0.05f), null, new Vector3(90f, 0f, 0f));
-        RunnerArt.Piece(w, i, "Handle", Box, gold, new Vector3(0.2f, 0.7f, -0.05f), new Vector3(0.09f, 0.42f, 0.09f), new Vector3(0f, 0f, 40f));
+        RunnerArt.Piece(w, i, "Rim", rim, gold, new Vector3(-0.1f, 0.95f, -0.05f), null, new Vector3(90f, 0f, 0f));
+        RunnerArt.Piece(w, i, "Lens", disc, lens, new Vector3(-0.1f, 0.95f, -0.05f), null, new Vector3(90f, 0f, 0f));
+        RunnerArt.Piece(w, i, "Handle", Box, gold, new Vector3(0.2f, 0.6f, -0.05f), new Vector3(0.09f, 0.42f, 0.09f), new Vector3(0f, 0f, 40f));
         var gem = RunnerArt.GemMaterial("GateGemPicture", Palette.Ruby);
-        RunnerArt.Piece(w, i, "Gem", RunnerArt.Mesh("GemCut0", () => GemMeshes.Build(GemCut.RoundBrilliant)), gem, new Vector3(-0.1f, 1.02f, 0f), new Vector3(0.35f), new Vector3(-70f, 0f, 0f));
+        RunnerArt.Piece(w, i, "Gem", RunnerArt.Mesh("GemCut0", () => GemMeshes.Build(GemCut.RoundBrilliant)), gem, new Vector3(-0.1f, 0.92f, 0f), new Vector3(0.35f), new Vector3(-70f, 0f, 0f));
         door.m_Images = images;
     }
 
@@ -129,7 +134,7 @@ public sealed class GateLook : Component
         // A big coin in the opening: gems through here turn into money at once.
         var gold = RunnerArt.Lit("GateCoin", Palette.Gold, 0.8f, 0.7f, Palette.Gold * 0.35f);
         var coin = RunnerArt.Mesh("GateCoinDisc", () => Primitives.Cylinder(0.32f, 0.07f, 28));
-        var c = RunnerArt.Piece(w, t, "Coin", coin, gold, new Vector3(0f, 1.0f, -0.05f), null, new Vector3(90f, 0f, 0f));
+        var c = RunnerArt.Piece(w, t, "Coin", coin, gold, new Vector3(0f, 0.85f, -0.05f), null, new Vector3(90f, 0f, 0f));
         var mark = w.CreateObject("CoinMark", c.Transform);
         mark.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
         var text = mark.AddComponent<WorldText>();
@@ -153,7 +158,7 @@ public sealed class GateLook : Component
         for (int i = 0; i < 3; i++)
         {
             var m = RunnerArt.GemMaterial("GateTier" + i, RunnerArt.GradeColor(values[i]));
-            pictures[i] = RunnerArt.Piece(w, images.Transform, "Tier" + (i + 1), cut, m, new Vector3((i - 1) * step, 1.0f, -0.05f), new Vector3(0.32f), new Vector3(-70f, 0f, 0f));
+            pictures[i] = RunnerArt.Piece(w, images.Transform, "Tier" + (i + 1), cut, m, new Vector3((i - 1) * step, 0.85f, -0.05f), new Vector3(0.32f), new Vector3(-70f, 0f, 0f));
         }
         door.m_Tier1GemSpritePos ??= pictures[0];
         door.m_Tier2GemSpritePos ??= pictures[1];

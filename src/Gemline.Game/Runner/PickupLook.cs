@@ -55,24 +55,31 @@ public sealed class PickupLook : Component
 
     private static void Hand(World w, Transform t, StealerHand hand)
     {
-        var glove = RunnerArt.Lit("StealerGlove", Color.FromHex("#6A3FA0"), 0.45f);
+        var glove = RunnerArt.Lit("StealerGlove", Palette.Purple, 0.45f, 0f, Palette.Purple * 0.2f);
         var sleeve = RunnerArt.Lit("StealerSleeve", Palette.Slate, 0.3f);
         var cuff = RunnerArt.Lit("StealerCuff", Color.White, 0.4f);
         float side = hand.m_RightSided ? 1f : -1f;
         var finger = RunnerArt.Mesh("StealerFinger", () => Primitives.Capsule(0.07f, 0.34f, 6, 10));
         var arm = RunnerArt.Mesh("StealerArm", () => Primitives.Cylinder(0.15f, 1f, 14));
-        // Palm just above the gems, arm reaching out past the curb on the hand's side.
-        var palm = RunnerArt.Piece(w, t, "Palm", Box, glove, new Vector3(0f, 0.55f, 0f), new Vector3(0.5f, 0.14f, 0.48f));
+        // A big cartoon glove: palm just above the gems, the sleeve reaching out past the curb on its side.
+        var model = w.CreateObject("Model", t);
+        model.Transform.LocalScale = new Vector3(1.5f);
+        var m = model.Transform;
+        var palm = RunnerArt.Piece(w, m, "Palm", Box, glove, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.14f, 0.48f));
         hand.StealerHandRenderer ??= palm.GetComponent<MeshRenderer>();
-        RunnerArt.Piece(w, t, "Cuff", RunnerArt.Mesh("StealerCuff", () => Primitives.Cylinder(0.2f, 0.16f, 14)), cuff,
-            new Vector3(side * 0.34f, 0.58f, 0f), null, new Vector3(0f, 0f, 90f));
-        RunnerArt.Piece(w, t, "Arm", arm, sleeve, new Vector3(side * 1.9f, 0.62f, 0f), new Vector3(1f, 3f, 1f), new Vector3(0f, 0f, 90f));
-        var fingers = w.CreateObject("Fingers", t);
-        fingers.Transform.LocalPosition = new Vector3(-side * 0.22f, 0.55f, 0f);
+        RunnerArt.Piece(w, m, "Cuff", RunnerArt.Mesh("StealerCuff", () => Primitives.Cylinder(0.2f, 0.16f, 14)), cuff,
+            new Vector3(side * 0.34f, 0.48f, 0f), null, new Vector3(0f, 0f, 90f));
+        RunnerArt.Piece(w, m, "Arm", arm, sleeve, new Vector3(side * 1.9f, 0.52f, 0f), new Vector3(1f, 3f, 1f), new Vector3(0f, 0f, 90f));
+        var stripe = RunnerArt.Lit("StealerStripe", Palette.Yellow, 0.4f);
+        for (int i = 0; i < 3; i++)
+            RunnerArt.Piece(w, m, "Stripe" + i, RunnerArt.Mesh("StealerStripe", () => Primitives.Cylinder(0.155f, 0.08f, 14)), stripe,
+                new Vector3(side * (0.8f + 0.45f * i), 0.52f, 0f), null, new Vector3(0f, 0f, 90f));
+        var fingers = w.CreateObject("Fingers", m);
+        fingers.Transform.LocalPosition = new Vector3(-side * 0.22f, 0.45f, 0f);
         for (int i = 0; i < 4; i++)
             RunnerArt.Piece(w, fingers.Transform, "Finger" + i, finger, glove,
                 new Vector3(-side * 0.17f, -0.08f, -0.18f + 0.12f * i), null, new Vector3(0f, 0f, side * 60f));
-        RunnerArt.Piece(w, t, "Thumb", finger, glove, new Vector3(-side * 0.05f, 0.52f, -0.3f), null, new Vector3(60f, 0f, 0f));
+        RunnerArt.Piece(w, m, "Thumb", finger, glove, new Vector3(-side * 0.05f, 0.42f, -0.3f), null, new Vector3(60f, 0f, 0f));
         hand.Fingers ??= fingers.Transform;
         if (hand.m_Target == null)
         {
@@ -133,24 +140,29 @@ public sealed class PickupLook : Component
         var pad = RunnerArt.Lit("SlotPad", Palette.Gold.WithAlpha(0.45f), 0.8f, 0f, Palette.Gold * 0.3f, transparent: true);
         float half = size.X / 2f - 0.08f;
         RunnerArt.Piece(w, t, "Pad", Flat, pad, new Vector3(0f, 0.015f, 0f), new Vector3(size.X - 0.1f, 1f, MathF.Max(0.6f, size.Z * 2f)));
-        RunnerArt.Piece(w, t, "PostL", Box, gold, new Vector3(-half, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.14f));
-        RunnerArt.Piece(w, t, "PostR", Box, gold, new Vector3(half, 0.8f, 0f), new Vector3(0.14f, 1.6f, 0.14f));
-        RunnerArt.Piece(w, t, "Top", Box, gold, new Vector3(0f, 1.6f, 0f), new Vector3(size.X, 0.16f, 0.16f));
+        RunnerArt.Piece(w, t, "PostL", Box, gold, new Vector3(-half, 0.7f, 0f), new Vector3(0.14f, 1.4f, 0.14f));
+        RunnerArt.Piece(w, t, "PostR", Box, gold, new Vector3(half, 0.7f, 0f), new Vector3(0.14f, 1.4f, 0.14f));
+        RunnerArt.Piece(w, t, "Top", Box, gold, new Vector3(0f, 1.4f, 0f), new Vector3(size.X, 0.16f, 0.16f));
         if (slot.JewelPos == null)
         {
             var pos = w.CreateObject("JewelPos", t);
-            pos.Transform.LocalPosition = new Vector3(0f, 1.05f, -0.05f);
+            pos.Transform.LocalPosition = new Vector3(0f, 0.95f, -0.05f);
             pos.Transform.LocalRotation = Mathf.Euler(-15f, 0f, 0f);
             pos.AddComponent<Spin>();
             slot.JewelPos = pos;
         }
         slot.m_CurrentJewel ??= DefaultSetting(w, slot.JewelPos.Transform, slot);
         var label = w.CreateObject("Label", t);
-        label.Transform.LocalPosition = new Vector3(0f, 1.6f, -0.15f);
+        label.Transform.LocalPosition = new Vector3(0f, 1.4f, -0.15f);
         var text = label.AddComponent<WorldText>();
         text.Text = slot.IsBracelet ? "BRACELET" : slot.IsEarring ? "EARRING" : slot.IsNecklace ? "NECKLACE" : "RING";
-        text.Size = 0.28f;
-        text.OutlineColor = Color.FromHex("#8A6A00");
+        var safe = label.AddComponent<ScreenSafeLabel>();
+        safe.Size = 0.28f;
+        safe.Color = Color.White;
+        safe.OutlineColor = Color.FromHex("#8A6A00");
+        safe.NearDistance = 3f;
+        safe.FarDistance = 4.5f;
+        safe.MaxScreenHeight = 0.04f;
     }
 
     private static void Fire(World w, Transform t, FireParticle fire)

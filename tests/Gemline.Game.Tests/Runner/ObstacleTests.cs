@@ -111,7 +111,7 @@ public class ObstacleTests
         { "Runner/PlatformTriple", "Holder1/Platform", Read.LocalX, 0.2f, new(0f, 0, 0), 0.0001f },
         { "Runner/PlatformTriple", "Holder2/Platform", Read.LocalX, 1.1f, new(-0.2f, 0, 0), 0.01f },
         // The mover starts at its maximum; the rotator sweeps at 90° a second.
-        { "Runner/Mover", "Pillar", Read.LocalY, 0.01f, new(0.4f, 0, 0), 0.0001f },
+        { "Runner/Mover", "Pillar", Read.LocalY, 0.01f, new(1.1f, 0, 0), 0.0001f },
         { "Runner/Rotator", "Sweeper", Read.Turn, 1.0f, new(0, 90f, 0), 2f },
         // A weight on a string is up between drops.
         { "Runner/String", "String0/Top", Read.WorldY, 0.5f, new(1.86f, 0, 0), 0.01f },
@@ -279,5 +279,58 @@ public class ObstacleTests
     {
         float angle = Angle(o.Transform.LocalRotation, expected);
         Assert.True(angle < 1f, $"{o.Name} is {angle:0.0}° off");
+    }
+
+    [Theory]
+    [InlineData("Runner/Spikes")]
+    [InlineData("Runner/Hammer")]
+    [InlineData("Runner/Axe")]
+    [InlineData("Runner/SpinningCylinder")]
+    [InlineData("Runner/TripleCylinder")]
+    [InlineData("Runner/PlatformTriple")]
+    [InlineData("Runner/Mover")]
+    [InlineData("Runner/Rotator")]
+    public void AChainRunThroughTheMiddleOfAHazardLosesGems(string path)
+    {
+        var f = new RunnerFixture();
+        for (int i = 0; i < 6; i++) f.Gem(3f + i);
+        SceneObject o;
+        using (f.World.BeginBatch())
+        {
+            o = Load(f.World, path);
+            o.Transform.SetParent(f.Level, false);
+            o.Transform.Position = new Vector3(0f, 0f, 20f);
+        }
+        f.Press();
+        f.RunTo(12f);
+        Assert.Equal(6, f.Stack);
+        f.RunTo(32f);
+        Assert.True(f.Stack < 6, $"{path}: all {f.Stack} gems came through");
+    }
+
+    [Fact]
+    public void TheChainJumpsARampAndLandsBackOnTheTrack()
+    {
+        var f = new RunnerFixture();
+        for (int i = 0; i < 3; i++) f.Gem(3f + i);
+        using (f.World.BeginBatch())
+        {
+            var o = Load(f.World, "Runner/Ramp");
+            o.Transform.SetParent(f.Level, false);
+            o.Transform.Position = new Vector3(0f, 0f, 20f);
+        }
+        f.Press();
+        f.RunTo(12f);
+        var gems = f.Player.Stack.ToList();
+        Assert.Equal(3, gems.Count);
+        float highest = 0f;
+        for (int tick = 0; tick < 400 && f.Player.Transform.Position.Z < 40f; tick++)
+        {
+            f.World.Step();
+            highest = MathF.Max(highest, gems[0].Transform.Position.Y);
+        }
+        Assert.InRange(highest, 1.4f, 1.61f);
+        Assert.Equal(3, f.Stack);
+        Assert.All(gems, g => Assert.Equal(TrackBuilder.GemHeight, g.Transform.Position.Y, 2));
     }
 }
