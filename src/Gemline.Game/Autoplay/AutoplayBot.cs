@@ -9,8 +9,9 @@ namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a
-/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, and
-/// presses the buttons of the level-passed and game-over screens. Call <see cref="Tick"/> before
+/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, takes
+/// the level's money with the level-passed screen's get button, and on game over declines the
+/// continue offer and restarts. Call <see cref="Tick"/> before
 /// every world step. It looks at the scene the way a player looks at the screen; it never calls the
 /// game's operations.
 /// </summary>
@@ -53,7 +54,12 @@ public sealed class AutoplayBot
                 break;
             case GameState.GameOver:
                 LiftFinger();
-                if (TapButton(GuiBuilder.RestartButtonName)) m_Wait = 10;
+                // The bot declines the continue offer (no thanks shows after a second), then restarts.
+                if (IsShown(GuiBuilder.RestartButtonName))
+                {
+                    if (TapButton(GuiBuilder.RestartButtonName)) m_Wait = 10;
+                }
+                else if (TapButton(GuiBuilder.NoThanksButtonName)) m_Wait = 10;
                 break;
             case GameState.Playing:
                 Steer(input);
@@ -90,6 +96,8 @@ public sealed class AutoplayBot
         m_Tapping = true;
         return false;
     }
+
+    private bool IsShown(string name) => m_World.Ui.FindButton(name) is { } b && b.IsActiveAndEnabled;
 
     private void Steer(InputState input)
     {
