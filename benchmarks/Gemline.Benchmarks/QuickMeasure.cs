@@ -14,9 +14,25 @@ public static class QuickMeasure
         var chain = new RunnerChainBenchmark();
         Measure("runner carrying a 200-gem chain", () => { chain.Setup(); return chain.Tick; }, ticks: 10000);
         Console.WriteLine($"  gems carried at the end: {chain.StackSize}");
+        var obstacles = new ObstacleTrackBenchmark();
+        Measure($"every moving obstacle on one track ({ObstacleTrackBenchmark.Pieces.Length} pieces) and a 200-gem chain", () => { obstacles.Setup(); return obstacles.Tick; }, ticks: 10000);
+        Console.WriteLine($"  gems carried at the end: {obstacles.StackSize}, tweens running: {obstacles.Tweens}");
         foreach (int gems in new[] { 200, 800 })
             MeasureBurst($"the ten seconds after picking up {gems} gems, one a tick (every carried gem schedules its pop on each pick-up)",
                 () => SchedulerBurstBenchmark.Collected(gems), SchedulerBurstBenchmark.BurstTicks);
+        var game = new GameTickBenchmark { CountBotBytes = true };
+        // Each new level runs code not run before, so the runtime settles late: some hundred levels in.
+        Measure("whole game with the bot (boot, UI, level loads, saves)", () => { game.Setup(); return game.Tick; }, warmup: 100000, ticks: 60000);
+        Console.WriteLine($"  the bot's own share: {game.BotBytes / (double)game.Ticks:0.0} bytes per tick; level {game.Level}, {game.LevelsPassed} levels passed");
+        game.Cleanup();
+        var load = new LevelLoadBenchmark();
+        Measure("level load (destroy the level, build the next from its template)", () => { load.Setup(); return load.Load; }, warmup: 50, ticks: 1000);
+        Console.WriteLine($"  objects in the world after the last load: {load.Objects}");
+        load.Cleanup();
+        var save = new PrefsSaveBenchmark();
+        Measure("prefs save (every value, atomically)", () => { save.Setup(); return save.Save; }, warmup: 100, ticks: 2000);
+        Console.WriteLine($"  values stored: {save.Values}");
+        save.Cleanup();
     }
 
     /// <summary>
@@ -50,10 +66,17 @@ public static class QuickMeasure
         Console.WriteLine($"{name}: {total / measured:0.0000} ms per tick (worst {worst:0.000} ms), {bytes / (double)measured:0.0} bytes allocated per tick over {rounds} x {ticks} ticks");
     }
 
+    /// <summary>
+    /// The least warm-up time of every case: the runtime recompiles hot code with full optimisation
+    /// only after it has run a while, and a few hundred fast ticks end before that.
+    /// </summary>
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
+
     public static void Measure(string name, Func<Action> setup, int warmup = 600, int ticks = 3000)
     {
         var tick = setup();
-        for (int i = 0; i < warmup; i++) tick();
+        var warming = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warming.Elapsed < WarmUpTime; i++) tick();
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

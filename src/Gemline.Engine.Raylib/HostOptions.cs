@@ -18,6 +18,14 @@ public sealed class HostOptions
     public Action<UiPainter, PixelRect>? DrawOverlay { get; set; }
     /// <summary>Called once per displayed frame before the ticks (for the host's own keys).</summary>
     public Action<World>? BeforeTicks { get; set; }
+    /// <summary>Called before every tick, however many ticks a frame runs (a bot that plays acts here).</summary>
+    public Action<World>? BeforeTick { get; set; }
+    /// <summary>
+    /// False while something else (the autoplay bot) drives the world's input: the window then writes
+    /// neither the mouse, the keys nor its size into it, so the game sees exactly what it sees headless.
+    /// The window's own keys (F11) still work.
+    /// </summary>
+    public bool DeviceInput { get; set; } = true;
 }
 
 /// <summary>What a window run did, for the run report.</summary>
@@ -28,6 +36,21 @@ public sealed class HostResult
     /// <summary>Real time between displayed frames, averaged (the first few start-up frames left out).</summary>
     public double FrameTimeAvgMs { get; set; }
     public double FrameTimeMaxMs { get; set; }
+    /// <summary>The worst frame's own split (ticking, scene, UI, present) and the tick it ended on.</summary>
+    public double WorstTickMs { get; set; }
+    public double WorstSceneMs { get; set; }
+    public double WorstUiMs { get; set; }
+    public double WorstPresentMs { get; set; }
+    public int WorstAtTick { get; set; }
+    /// <summary>Frames (after the warm-up) that took longer than 33 ms and 50 ms.</summary>
+    public int FramesOver33Ms { get; set; }
+    public int FramesOver50Ms { get; set; }
+    /// <summary>The most time one frame spent sending meshes to the GPU (a level's new track), and how many it sent in all.</summary>
+    public double UploadMaxMs { get; set; }
+    public int MeshUploads { get; set; }
+    /// <summary>Draw calls and triangles per frame on average (every camera and picture drawn).</summary>
+    public double DrawCalls { get; set; }
+    public double Triangles { get; set; }
     public bool ScreenshotWritten { get; set; }
     public bool AudioAvailable { get; set; }
     /// <summary>Where the average frame went, in milliseconds: ticking, the 3D scene, the UI, and presenting (swap, which waits for the GPU).</summary>

@@ -6,7 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace Gemline.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input,
+/// The desktop window: opens it, feeds the mouse (as one touch) and keys into the world's input
+/// (unless a bot drives it: <see cref="HostOptions.DeviceInput"/>),
 /// ticks the world at a fixed 60 Hz whatever the display does, draws the 3D scene, the world-space
 /// canvases and the overlay UI, plays queued sounds, and can save a screenshot after some ticks.
 /// </summary>
@@ -60,6 +61,7 @@ public static class RaylibHost
             result.ExitCode = 1;
             return result;
         }
+        CodeWarmUp.Start();
         var root = Content.FindRoot(options.ContentRoot);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -107,7 +109,9 @@ public static class RaylibHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, accumulator = 0, sum = 0, worst = 0;
         double tickSum = 0, sceneSum = 0, uiSum = 0, presentSum = 0;
-        int measured = 0;
+        // The last frame's split, kept until the next frame's start tells how long it took in all.
+        double lastTick = 0, lastScene = 0, lastUi = 0, lastPresent = 0, drawCalls = 0, triangles = 0;
+        int measured = 0, lastAtTick = 0;
         long allocated = 0;
         bool pointerInside = false;
 
@@ -116,12 +120,23 @@ public static class RaylibHost
             double now = clock.Elapsed.TotalSeconds;
             double frameTime = now - last;
             last = now;
+            world.Time.RealFrameTime = (float)frameTime;
             bool measuring = result.Frames > WarmUpFrames;
             if (measuring)
             {
                 sum += frameTime;
-                worst = Math.Max(worst, frameTime);
                 measured++;
+                if (frameTime > worst)
+                {
+                    worst = frameTime;
+                    result.WorstTickMs = lastTick * 1000.0;
+                    result.WorstSceneMs = lastScene * 1000.0;
+                    result.WorstUiMs = lastUi * 1000.0;
+                    result.WorstPresentMs = lastPresent * 1000.0;
+                    result.WorstAtTick = lastAtTick;
+                }
+                if (frameTime > 0.033) result.FramesOver33Ms++;
+                if (frameTime > 0.050) result.FramesOver50Ms++;
             }
 
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -133,12 +148,13 @@ public static class RaylibHost
 
             int fbW = RL.GetRenderWidth(), fbH = RL.GetRenderHeight();
             var content = Letterbox.Fit(fbW, fbH);
-            FeedInput(world.Input, content, ref pointerInside);
+            if (options.DeviceInput) FeedInput(world.Input, content, ref pointerInside);
             options.BeforeTicks?.Invoke(world);
 
             if (capture)
             {
                 // A screenshot run is exact: one tick per drawn frame, however fast the machine.
+                options.BeforeTick?.Invoke(world);
                 world.Step();
                 result.Ticks++;
             }
@@ -148,6 +164,7 @@ public static class RaylibHost
                 int steps = 0;
                 while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks)
                 {
+                    options.BeforeTick?.Invoke(world);
                     world.Step();
                     result.Ticks++;
                     accumulator -= tick;
@@ -171,13 +188,19 @@ public static class RaylibHost
                 result.ScreenshotWritten = SaveScreenshot(options.ScreenshotFile!);
             }
             RL.EndDrawing();
+            double tEnd = clock.Elapsed.TotalSeconds;
+            (lastTick, lastScene, lastUi, lastPresent, lastAtTick) = (tTicks - now, sceneEnd - tTicks, tUi - sceneEnd, tEnd - tUi, result.Ticks);
+            var stats = frame.TakeStats();
+            result.MeshUploads += stats.Uploads;
             if (measuring)
             {
-                double tEnd = clock.Elapsed.TotalSeconds;
-                tickSum += tTicks - now;
-                sceneSum += sceneEnd - tTicks;
-                uiSum += tUi - sceneEnd;
-                presentSum += tEnd - tUi;
+                tickSum += lastTick;
+                sceneSum += lastScene;
+                uiSum += lastUi;
+                presentSum += lastPresent;
+                drawCalls += stats.DrawCalls;
+                triangles += stats.Triangles;
+                result.UploadMaxMs = Math.Max(result.UploadMaxMs, stats.UploadSeconds * 1000.0);
             }
             result.Frames++;
             if (done) break;
@@ -190,6 +213,8 @@ public static class RaylibHost
             result.UiMs = uiSum / measured * 1000.0;
             result.PresentMs = presentSum / measured * 1000.0;
             result.DrawBytesPerFrame = allocated / measured;
+            result.DrawCalls = drawCalls / measured;
+            result.Triangles = triangles / measured;
         }
         result.FrameTimeMaxMs = worst * 1000.0;
         if (capture && !result.ScreenshotWritten) result.ExitCode = 1;

@@ -37,7 +37,7 @@ public static class CommandLine
           --remote-config FILE   use this configuration instead of the shipped one
           --no-remote-config     play on the built-in defaults alone
           --level N              start at level N
-          --autoplay             a bot plays the game
+          --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
         """;
 

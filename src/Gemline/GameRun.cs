@@ -40,6 +40,8 @@ public static class GameRun
             {
                 bot?.Tick();
                 world.Step();
+                // Nothing plays sounds here: drop them as the window drops them once played.
+                world.Platform.PendingSounds.Clear();
                 frames++;
             }
             report.Set("frames", frames);
@@ -53,7 +55,9 @@ public static class GameRun
                 ScreenshotFile = options.ScreenshotFile,
                 Frames = options.Frames,
                 Msaa = !options.NoMsaa,
-                BeforeTicks = bot == null ? null : _ => bot.Tick(),
+                // The bot acts before every tick, as headless, and alone drives the input while it plays.
+                BeforeTick = bot == null ? null : _ => bot.Tick(),
+                DeviceInput = bot == null,
             };
             var result = RaylibHost.Run(world, host);
             report.Set("frames", result.Ticks);
@@ -64,6 +68,18 @@ public static class GameRun
             report.Set("frameSceneMs", result.SceneMs);
             report.Set("frameUiMs", result.UiMs);
             report.Set("framePresentMs", result.PresentMs);
+            // The worst frame's own split and when it came (a level load shows here), and the long frames.
+            report.Set("worstFrameTickMs", result.WorstTickMs);
+            report.Set("worstFrameSceneMs", result.WorstSceneMs);
+            report.Set("worstFrameUiMs", result.WorstUiMs);
+            report.Set("worstFramePresentMs", result.WorstPresentMs);
+            report.Set("worstFrameAtTick", result.WorstAtTick);
+            report.Set("framesOver33Ms", result.FramesOver33Ms);
+            report.Set("framesOver50Ms", result.FramesOver50Ms);
+            report.Set("meshUploads", result.MeshUploads);
+            report.Set("meshUploadMaxMs", result.UploadMaxMs);
+            report.Set("drawCalls", result.DrawCalls);
+            report.Set("triangles", result.Triangles);
             exitCode = result.ExitCode;
         }
 

@@ -36,8 +36,31 @@ internal static class ObjectCloner
     internal static SceneObject Clone(World world, SceneObject original, Transform? parent, bool worldPositionStays)
     {
         if (!original.IsAlive) throw new InvalidOperationException($"Cannot copy '{original.Name}': it was destroyed.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
+        // A level's copy maps thousands of objects: the map and the pairs are kept for the next copy
+        // (a copy made from inside OnCloned takes fresh ones).
+        var map = s_SpareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = s_SparePairs ?? new List<(Component Original, Component Copy)>();
+        s_SpareMap = null;
+        s_SparePairs = null;
+        try
+        {
+            return CloneWith(world, original, parent, worldPositionStays, map, pairs);
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            s_SpareMap = map;
+            s_SparePairs = pairs;
+        }
+    }
+
+    [ThreadStatic] private static Dictionary<object, object>? s_SpareMap;
+    [ThreadStatic] private static List<(Component Original, Component Copy)>? s_SparePairs;
+
+    private static SceneObject CloneWith(World world, SceneObject original, Transform? parent, bool worldPositionStays,
+        Dictionary<object, object> map, List<(Component Original, Component Copy)> pairs)
+    {
         var root = CopyTree(world, original, null, map, pairs);
 
         var from = original.Transform;

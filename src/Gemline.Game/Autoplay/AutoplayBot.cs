@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gemline.Engine;
+using Gemline.Engine.UI;
 
 using Gemline.Game.Core;
 using Gemline.Game.UI;
@@ -12,18 +13,26 @@ namespace Gemline.Game.Autoplay;
 /// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, takes
 /// the level's money with the level-passed screen's get button, and on game over declines the
 /// continue offer and restarts. Call <see cref="Tick"/> before
-/// every world step. It looks at the scene the way a player looks at the screen; it never calls the
-/// game's operations.
+/// every world step (every tick, not every drawn frame: what it does depends only on the ticks). It
+/// looks at the scene the way a player looks at the screen; it never calls the game's operations.
+/// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
 /// </summary>
 public sealed class AutoplayBot
 {
     private readonly World m_World;
-    private readonly List<DiamondBehaviour> m_Gems = new();
-    private readonly List<Collider> m_Hazards = new();
+    // Room for a long level from the start, so a bigger level than the last grows nothing.
+    private readonly List<DiamondBehaviour> m_Gems = new(512);
+    private readonly List<Collider> m_Hazards = new(256);
+    private readonly List<Transform> m_ToVisit = new(256);
+    // What the last look saw besides gems and hazards; each is looked for again once it is gone.
+    private PlayerBehaviour? m_Player;
+    private Button? m_StartButton, m_NextButton, m_RestartButton, m_NoThanksButton;
+    private int m_LookTick;
+    private int m_LastLookFrame = -1;
+
     private Vector2 m_Finger;
     private bool m_FingerDown;
     private int m_Wait;
-    private int m_ScanTick;
     private float m_TargetX;
 
     /// <summary>Seconds of look-ahead for gems, and the distance at which hazards are dodged.</summary>
@@ -32,6 +41,8 @@ public sealed class AutoplayBot
 
     /// <summary>Ticks the bot looks at the start screen before it taps (longer than the configuration takes to arrive).</summary>
     public const int MenuLookTicks = 45;
+    /// <summary>Ticks between two looks at the scene (a person's glance, and a scan that costs little).</summary>
+    public const int LookEveryTicks = 6;
     private int m_MenuTicks;
 
     public AutoplayBot(World world) => m_World = world;
@@ -40,29 +51,29 @@ public sealed class AutoplayBot
     {
         var input = m_World.Input;
         if (m_Wait > 0) { m_Wait--; return; }
+        bool looked = false;
+        if (m_LookTick-- <= 0) looked = Look();
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
             case GameState.MainMenu:
                 // A person looks at the start screen for a moment before tapping it.
                 if (m_MenuTicks++ < MenuLookTicks) break;
-                if (TapButton(GuiBuilder.StartButtonName)) { m_Wait = 10; m_MenuTicks = 0; }
+                if (TapButton(ref m_StartButton, fullScreen: true)) { m_Wait = 10; m_MenuTicks = 0; }
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
-                if (TapButton(GuiBuilder.NextButtonName)) m_Wait = 10;
+                if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 10;
                 break;
             case GameState.GameOver:
                 LiftFinger();
-                // The bot declines the continue offer (no thanks shows after a second), then restarts.
-                if (IsShown(GuiBuilder.RestartButtonName))
-                {
-                    if (TapButton(GuiBuilder.RestartButtonName)) m_Wait = 10;
-                }
-                else if (TapButton(GuiBuilder.NoThanksButtonName)) m_Wait = 10;
+                // It declines the continue offer (no thanks shows after a second), then restarts
+                // from the loss face. A tap under way is released whichever branch runs.
+                bool restart = Usable(m_RestartButton);
+                if (restart ? TapButton(ref m_RestartButton, fullScreen: false) : TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
                 break;
             case GameState.Playing:
-                Steer(input);
+                Steer(input, looked);
                 break;
         }
     }
@@ -78,7 +89,7 @@ public sealed class AutoplayBot
     private bool m_Tapping;
     private Vector2 m_TapAt;
 
-    private bool TapButton(string name)
+    private bool TapButton(ref Button? button, bool fullScreen)
     {
         var input = m_World.Input;
         if (m_Tapping)
@@ -87,22 +98,24 @@ public sealed class AutoplayBot
             m_Tapping = false;
             return true;
         }
-        var button = m_World.Ui.FindButton(name);
-        if (button == null || !button.IsActiveAndEnabled) return false;
-        m_TapAt = m_World.Ui.ScreenCenterOf(button.RectTransform);
+        if (!Usable(button)) Look();
+        if (!Usable(button)) return false;
         // A full-screen button: tap low on the screen, where a thumb would.
-        if (name == GuiBuilder.StartButtonName) m_TapAt = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
+        m_TapAt = fullScreen
+            ? new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f)
+            : m_World.Ui.ScreenCenterOf(button!.RectTransform);
         input.PointerDown(m_TapAt);
         m_Tapping = true;
         return false;
     }
 
-    private bool IsShown(string name) => m_World.Ui.FindButton(name) is { } b && b.IsActiveAndEnabled;
+    private static bool Usable(Button? button) => button != null && button.IsActiveAndEnabled;
 
-    private void Steer(InputState input)
+    private void Steer(InputState input, bool looked)
     {
-        var player = m_World.FindObjectOfType<PlayerBehaviour>();
-        if (player == null) return;
+        if (m_Player == null || !m_Player.IsActiveAndEnabled) looked = Look() || looked;
+        var player = m_Player;
+        if (player == null || !player.IsActiveAndEnabled) return;
         if (!m_FingerDown)
         {
             m_Finger = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f);
@@ -110,12 +123,7 @@ public sealed class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (m_ScanTick-- <= 0)
-        {
-            m_ScanTick = 6;
-            Scan();
-            m_TargetX = ChooseX(player);
-        }
+        if (looked) m_TargetX = ChooseX(player);
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -134,17 +142,55 @@ public sealed class AutoplayBot
         }
     }
 
-    private void Scan()
+    /// <summary>
+    /// Looks over everything on show (active objects of every loaded scene): the hand, the gems still
+    /// to gather, the obstacles and holes, and the card buttons. At most once a tick; returns whether
+    /// it looked. Walks with its own stack, so it allocates nothing once its lists have grown.
+    /// </summary>
+    private bool Look()
     {
+        int frame = m_World.Time.FrameCount;
+        if (frame == m_LastLookFrame) return false;
+        m_LastLookFrame = frame;
+        m_LookTick = LookEveryTicks - 1;
         m_Gems.Clear();
         m_Hazards.Clear();
-        foreach (var gem in m_World.FindObjectsOfType<DiamondBehaviour>())
-            if (!gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
-        foreach (var c in m_World.FindObjectsOfType<Collider>())
+        m_Player = null;
+        m_StartButton = m_NextButton = m_RestartButton = m_NoThanksButton = null;
+        var scenes = m_World.Scenes;
+        for (int s = 0; s <= scenes.Count; s++)
         {
-            var tag = c.Tag;
-            if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea") m_Hazards.Add(c);
+            var roots = (s < scenes.Count ? scenes[s] : m_World.PersistentScene).Roots;
+            for (int r = 0; r < roots.Count; r++) m_ToVisit.Add(roots[r].Transform);
+            while (m_ToVisit.Count > 0)
+            {
+                var t = m_ToVisit[^1];
+                m_ToVisit.RemoveAt(m_ToVisit.Count - 1);
+                var o = t.SceneObject;
+                if (!o.IsAlive || !o.ActiveSelf) continue;
+                See(o);
+                for (int i = t.ChildCount - 1; i >= 0; i--) m_ToVisit.Add(t.GetChild(i));
+            }
         }
+        return true;
+    }
+
+    private void See(SceneObject o)
+    {
+        var gem = o.GetComponent<DiamondBehaviour>();
+        if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
+        var tag = o.Tag;
+        if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea") o.GetComponents(m_Hazards);
+        if (m_Player == null)
+        {
+            var player = o.GetComponent<PlayerBehaviour>();
+            if (player != null && player.Enabled) m_Player = player;
+        }
+        var name = o.Name;
+        if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.NoThanksButtonName) m_NoThanksButton ??= o.GetComponent<Button>();
     }
 
     private float ChooseX(PlayerBehaviour player)
@@ -157,15 +203,19 @@ public sealed class AutoplayBot
         {
             float x = clamp * lane / 4f;
             float score = -MathF.Abs(x - hand.X) * 0.3f;
-            foreach (var gem in m_Gems)
+            for (int i = 0; i < m_Gems.Count; i++)
             {
+                var gem = m_Gems[i];
+                if (!gem.IsAlive) continue;
                 var p = gem.Transform.Position;
                 float ahead = p.Z - hand.Z;
                 if (ahead < 0f || ahead > GemLookAhead) continue;
                 if (MathF.Abs(p.X - x) < 0.45f) score += 2f - ahead / GemLookAhead;
             }
-            foreach (var hazard in m_Hazards)
+            for (int i = 0; i < m_Hazards.Count; i++)
             {
+                var hazard = m_Hazards[i];
+                if (!hazard.IsAlive) continue;
                 var b = hazard.Bounds;
                 float ahead = b.Min.Z - hand.Z;
                 if (b.Max.Z < hand.Z - 0.5f || ahead > HazardLookAhead) continue;

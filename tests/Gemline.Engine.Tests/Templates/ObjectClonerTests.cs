@@ -41,6 +41,15 @@ public sealed class ObjectClonerTests
         public void OnCloned(Component original) { SeenOriginal = original; Handle = 0; }
     }
 
+    /// <summary>Makes a copy of another object while it is itself being copied.</summary>
+    private sealed class CopiesWhenCopied : Component, ICloneAware
+    {
+        public SceneObject? Template;
+        public Transform? Own;
+        public SceneObject? Made;
+        public void OnCloned(Component original) { if (Template != null) Made = World.Instantiate(Template); }
+    }
+
     private sealed class WithRuntimeState : Component
     {
         public int Setting = 1;
@@ -63,6 +72,39 @@ public sealed class ObjectClonerTests
         public Listeners OnClick { get; } = new();
         public int Clicks;
         public void CountClick() => Clicks++;
+    }
+
+    [Fact]
+    public void CopiesMadeWhileCopyingAndOneAfterAnotherEachKeepTheirOwnReferences()
+    {
+        var template = m_World.CreateObject("Template");
+        var templateChild = m_World.CreateObject("Inner", template.Transform);
+        template.AddComponent<Holder>().Child = templateChild.Transform;
+        var root = m_World.CreateObject("Root");
+        var child = m_World.CreateObject("Child", root.Transform);
+        // Two components copy while the root is copied: the second runs after the first's inner copy.
+        foreach (var o in new[] { root, child })
+        {
+            var c = o.AddComponent<CopiesWhenCopied>();
+            c.Template = template;
+            c.Own = child.Transform;
+        }
+
+        var first = m_World.Instantiate(root);
+        var second = m_World.Instantiate(root);
+        foreach (var copy in new[] { first, second })
+        {
+            var copyChild = copy.Transform.GetChild(0);
+            foreach (var c in new[] { copy.GetComponent<CopiesWhenCopied>()!, copyChild.SceneObject.GetComponent<CopiesWhenCopied>()! })
+            {
+                Assert.Same(copyChild, c.Own);
+                Assert.NotNull(c.Made);
+                Assert.NotSame(template, c.Made);
+                Assert.Same(c.Made!.Transform.GetChild(0), c.Made.GetComponent<Holder>()!.Child);
+            }
+        }
+        Assert.NotSame(first.Transform.GetChild(0), second.Transform.GetChild(0));
+        Assert.Same(templateChild.Transform, template.GetComponent<Holder>()!.Child);
     }
 
     [Fact]
