@@ -49,6 +49,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     internal bool m_RewardedReady = true;
     internal bool m_EarningMultiplierMaxed;
     internal bool m_SessionFirstLoad = true;
+    private long m_ShownSecond = -1;
 
     /// <summary>The step of the unlock bar that fills on this visit (0..4), and the bar's kinds.</summary>
     public int BarIndex { get; private set; }
@@ -74,6 +75,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         UpdateMultiplyEarningUI();
         MainMenuType = InEvent ? MainMenuType.HoldMove : MainMenuType.TapToStart;
         if (InEvent) MultiplierButton?.SceneObject.SetActive(false);
+        // The event mode has no jewellery view.
+        JeweleryButton?.SceneObject.SetActive(!InEvent);
         // Until there is a shop to open, its button would do nothing.
         ShopButton?.SceneObject.SetActive(GuiManager.Instance?.ShopExists ?? false);
 
@@ -109,6 +112,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     private void OnEventChanged()
     {
         MainMenuType = InEvent ? MainMenuType.HoldMove : MainMenuType.TapToStart;
+        JeweleryButton?.SceneObject.SetActive(!InEvent);
         UpdatePanel();
         AnimateStart();
     }
@@ -149,7 +153,15 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
             }
         }
         if (m_UseEventTimer && m_EventFinishTime is { } finish && EventRemainingTimeText != null)
-            EventRemainingTimeText.Value = RemainingText(finish, World.Clock.UtcNow);
+        {
+            // A new text once a second, not every frame.
+            long second = (long)Math.Max(0.0, Math.Ceiling((finish - World.Clock.UtcNow).TotalSeconds));
+            if (second != m_ShownSecond)
+            {
+                m_ShownSecond = second;
+                EventRemainingTimeText.Value = RemainingText(finish, World.Clock.UtcNow);
+            }
+        }
 
         var gm = Gm;
         if (gm == null || gm.RewardedReady == m_RewardedReady) return;

@@ -154,6 +154,23 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void TheMenusCountdownRunsDownToZeroAndStaysThere()
+    {
+        using var g = new PanelGame();
+        var clock = (ManualClock)g.World.Clock;
+        g.Menu.m_EventFinishTime = clock.UtcNow.AddSeconds(3);
+        g.Menu.m_UseEventTimer = true;
+        g.World.Step();
+        Assert.Equal("00:00:00:03", g.Menu.EventRemainingTimeText!.Value);
+        clock.Advance(TimeSpan.FromSeconds(2));
+        g.World.Step();
+        Assert.Equal("00:00:00:01", g.Menu.EventRemainingTimeText.Value);
+        clock.Advance(TimeSpan.FromHours(30));
+        g.World.Step();
+        Assert.Equal("00:00:00:00", g.Menu.EventRemainingTimeText.Value);
+    }
+
+    [Fact]
     public void TheServeButtonShowsASecondAfterTheCustomersAreReadyAndServingTellsThem()
     {
         using var g = new PanelGame();
