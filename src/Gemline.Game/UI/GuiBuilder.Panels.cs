@@ -209,6 +209,7 @@ public static partial class GuiBuilder
             to.SceneObject.SetActive(false);
         }
         panel.m_LevelEndImages = images;
+        panel.m_UnlockTitle = Label(holder.Transform, "UnlockTitle", "", 40f, new Vector2(700f, 60f), new Vector2(-45f, -105f), Color.White, Palette.Slate, 5f);
         panel.UnlockableParent = holder.SceneObject;
     }
 

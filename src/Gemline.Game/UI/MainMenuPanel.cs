@@ -34,6 +34,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     /// <summary>The "from" image of each gem kind, then the "to" image of each, by <see cref="GuiManager.ProgressDict"/>.</summary>
     public Image[] m_LevelEndImages = Array.Empty<Image>();
     public Image[] m_FillBars = Array.Empty<Image>();
+    /// <summary>The name of the kind the bar leads to.</summary>
+    public Text? m_UnlockTitle;
     public RectTransform? m_Indicator;
     public RectTransform? ShopButton, EventBackButton, EventEnterButton, JeweleryButton, m_BundleButtonTransform;
     public RectTransform? m_ShopEx, m_JewelEx, m_BundleEx;
@@ -289,6 +291,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         int count = GuiManager.ProgressDict.Count;
         FromImageIndex = ShowImage(kinds[o].Key, 0);
         ToImageIndex = ShowImage(kinds[t].Key, count);
+        if (m_UnlockTitle != null) m_UnlockTitle.Value = "NEXT: " + MainLevelPassedPanel.KindTitle(kinds[t].Key);
 
         // With start levels that are not five apart the step can fall outside the five bars; it
         // stays on the bar at the nearest end.

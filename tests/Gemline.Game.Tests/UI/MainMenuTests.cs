@@ -64,6 +64,7 @@ public class MainMenuTests
         Assert.Equal(GuiManager.ProgressDict[to] + GuiManager.ProgressDict.Count, menu.ToImageIndex);
         for (int i = 0; i < MainMenuPanel.BarCount; i++)
             Assert.Equal(i <= step ? 1f : 0f, menu.m_FillBars[i].FillAmount, 3);
+        Assert.Equal("NEXT: " + MainLevelPassedPanel.KindTitle(to), g.World.Ui.GetText("UnlockTitle"));
     }
 
     [Fact]
