@@ -11,8 +11,9 @@ namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a
-/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, and
-/// presses the buttons of the level-passed and game-over screens. Call <see cref="Tick"/> before
+/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, takes
+/// the level's money with the level-passed screen's get button, and on game over declines the
+/// continue offer and restarts. Call <see cref="Tick"/> before
 /// every world step (every tick, not every drawn frame: what it does depends only on the ticks). It
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
@@ -34,7 +35,7 @@ public sealed class AutoplayBot
     private readonly List<Transform> m_ToVisit = new(256);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
-    private Button? m_StartButton, m_NextButton, m_RestartButton;
+    private Button? m_StartButton, m_NextButton, m_RestartButton, m_NoThanksButton;
     private int m_LookTick;
     private int m_LastLookFrame = -1;
 
@@ -77,7 +78,10 @@ public sealed class AutoplayBot
                 break;
             case GameState.GameOver:
                 LiftFinger();
-                if (TapButton(ref m_RestartButton, fullScreen: false)) m_Wait = 10;
+                // It declines the continue offer (no thanks shows after a second), then restarts
+                // from the loss face. A tap under way is released whichever branch runs.
+                bool restart = Usable(m_RestartButton);
+                if (restart ? TapButton(ref m_RestartButton, fullScreen: false) : TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
                 break;
             case GameState.Playing:
                 Steer(input, looked);
@@ -168,7 +172,7 @@ public sealed class AutoplayBot
         m_GateValues.Clear();
         m_Buttons.Clear();
         m_Player = null;
-        m_StartButton = m_NextButton = m_RestartButton = null;
+        m_StartButton = m_NextButton = m_RestartButton = m_NoThanksButton = null;
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -215,6 +219,7 @@ public sealed class AutoplayBot
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.NoThanksButtonName) m_NoThanksButton ??= o.GetComponent<Button>();
     }
 
     /// <summary>
