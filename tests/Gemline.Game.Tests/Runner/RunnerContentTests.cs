@@ -31,8 +31,9 @@ public class RunnerContentTests
     }
 
     [Theory]
-    [InlineData(2, "Press")]
-    [InlineData(3, "Press,Laser")]
+    [InlineData(1, "Press,Laser")]
+    [InlineData(2, "Press,Laser")]
+    [InlineData(3, "Press,LaserHeart")]
     [InlineData(4, "Press,Door,Laser")]
     [InlineData(5, "Press,Laser,Upgrade")]
     [InlineData(6, "Press,Laser,Shine,Mud")]
