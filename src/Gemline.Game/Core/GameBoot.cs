@@ -156,6 +156,7 @@ public static class GameStatics
         Registry.Reset();
         GameServices.Reset();
         GameHooks.Reset();
+        RewardRouter.Reset();
         Intro.Reset();
         Analytics.Reset();
         GameManager.ResetStatics();

@@ -79,6 +79,7 @@ public static class GuiBuilder
         gui.FpsText = fps;
 
         SaveNotice.Build(root);
+        AdOverlayPanel.Build(world);
         gui.RefreshMainUI();
         return gui;
     }

@@ -115,4 +115,6 @@ public sealed class FakeRunner : Component, IPlayerBehaviour
     public List<bool> Tickets = new();
     public void ChangeTicket(bool toDefault) => Tickets.Add(toDefault);
     public void ContinuePlaying() => ContinueCount++;
+    public int SpeedUpCount;
+    public void SpeedUp() { SpeedUpCount++; InEventPanel = false; }
 }
