@@ -2,6 +2,7 @@ using Gemline.Engine;
 using Gemline.Engine.Raylib;
 
 using Gemline.Game.Core;
+using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
 
@@ -30,6 +31,12 @@ public static class GameRun
 
         // The bot plays through the same pointer and buttons as a person.
         var bot = options.Autoplay ? new AutoplayBot(world) : null;
+        // A whole-game run ends as soon as its levels are passed.
+        void QuitWhenLevelsPassed()
+        {
+            if (options.ExitAfterLevels is int levels && (GameManager.Instance?.LevelsPassedCount ?? 0) >= levels)
+                world.Platform.Quit();
+        }
         var report = new RunReport();
         int exitCode = 0;
         if (options.Headless)
@@ -40,6 +47,7 @@ public static class GameRun
             {
                 bot?.Tick();
                 world.Step();
+                QuitWhenLevelsPassed();
                 // Nothing plays sounds here: drop them as the window drops them once played.
                 world.Platform.PendingSounds.Clear();
                 frames++;
@@ -56,7 +64,11 @@ public static class GameRun
                 Frames = options.Frames,
                 Msaa = !options.NoMsaa,
                 // The bot acts before every tick, as headless, and alone drives the input while it plays.
-                BeforeTick = bot == null ? null : _ => bot.Tick(),
+                BeforeTick = bot == null && options.ExitAfterLevels == null ? null : _ =>
+                {
+                    QuitWhenLevelsPassed();
+                    if (!world.Platform.QuitRequested) bot?.Tick();
+                },
                 DeviceInput = bot == null,
             };
             var result = RaylibHost.Run(world, host);
@@ -75,6 +87,7 @@ public static class GameRun
             report.Set(key, value);
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
+        report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

@@ -26,6 +26,9 @@ public sealed class AutoplayBot
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
     private Button? m_StartButton, m_NextButton, m_RestartButton;
+    // The video overlay lives for the whole game; its close button shows once the video has played.
+    private AdOverlayPanel? m_AdOverlay;
+    private Button? m_AdCloseButton;
     private int m_LookTick;
     private int m_LastLookFrame = -1;
 
@@ -52,6 +55,7 @@ public sealed class AutoplayBot
         if (m_Wait > 0) { m_Wait--; return; }
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
+        if (WatchVideo()) return;
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
@@ -72,6 +76,20 @@ public sealed class AutoplayBot
                 Steer(input, looked);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A video covers the screen: lift the finger, watch it to the end and close it. Answers
+    /// whether the video had the bot's attention this tick.
+    /// </summary>
+    private bool WatchVideo()
+    {
+        if (m_AdOverlay == null || !m_AdOverlay.IsAlive) { m_AdOverlay = null; return false; }
+        if (!m_AdOverlay.IsOpen && !m_Tapping) return false;
+        LiftFinger();
+        if (TapButton(ref m_AdCloseButton, fullScreen: false)) m_Wait = 10;
+        else if (!m_Tapping) m_Wait = LookEveryTicks; // still playing: glance again in a moment
+        return true;
     }
 
     private void LiftFinger()
@@ -152,7 +170,7 @@ public sealed class AutoplayBot
         m_Gems.Clear();
         m_Hazards.Clear();
         m_Player = null;
-        m_StartButton = m_NextButton = m_RestartButton = null;
+        m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -186,6 +204,8 @@ public sealed class AutoplayBot
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
+        else if (name == AdOverlayPanel.CloseButtonName) m_AdCloseButton ??= o.GetComponent<Button>();
+        else if (m_AdOverlay == null && name == AdOverlayPanel.RootName) m_AdOverlay = o.GetComponent<AdOverlayPanel>();
     }
 
     private float ChooseX(PlayerBehaviour player)

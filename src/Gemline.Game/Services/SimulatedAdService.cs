@@ -7,7 +7,7 @@ public enum SimulatedAdFault
 {
     /// <summary>Videos are ready and play.</summary>
     None = 0,
-    /// <summary>The next show fails at once (then the switch goes back to <see cref="None"/>).</summary>
+    /// <summary>The next show call fails with an exception (then the switch goes back to <see cref="None"/>).</summary>
     FailNextShow = 1,
     /// <summary>No video is ready until the switch changes.</summary>
     NoVideo = 2,
@@ -18,8 +18,8 @@ public enum SimulatedAdFault
 /// <see cref="VideoSeconds"/> on unscaled time. With a viewer attached (the overlay that draws it),
 /// the viewer's buttons end the video: <see cref="Close"/> once the countdown is over (finished),
 /// <see cref="Skip"/> at any time (skipped). Without a viewer it answers by itself with
-/// <see cref="NextResult"/> when the countdown ends. Every show gets exactly one result, on a later
-/// tick than the show, never inside the call.
+/// <see cref="NextResult"/> when the countdown ends. Every show that does not throw gets exactly one
+/// result, never inside the call.
 /// </summary>
 public sealed class SimulatedAdService : IAdService
 {
@@ -85,9 +85,13 @@ public sealed class SimulatedAdService : IAdService
     public void ShowRewardedVideo(int adCategory, string placement)
     {
         ShowCount++;
-        bool failNow = Fault == SimulatedAdFault.FailNextShow;
-        if (failNow) Fault = SimulatedAdFault.None;
-        if (failNow || !IsRewardedVideoAvailable())
+        if (Fault == SimulatedAdFault.FailNextShow)
+        {
+            // As a service whose call breaks: no video and no answer; the caller must not wait for one.
+            Fault = SimulatedAdFault.None;
+            throw new InvalidOperationException("The simulated video failed to show.");
+        }
+        if (!IsRewardedVideoAvailable())
         {
             // Still exactly one answer, on a later tick as the real service would.
             m_PendingFailures++;

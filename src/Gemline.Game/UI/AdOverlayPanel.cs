@@ -15,6 +15,7 @@ namespace Gemline.Game.UI;
 /// </summary>
 public sealed class AdOverlayPanel : Component
 {
+    public const string RootName = "AdOverlayRoot";
     public const string PanelName = "AdOverlay";
     public const string CloseButtonName = "AdCloseButton";
     public const string SkipButtonName = "AdSkipButton";
@@ -22,11 +23,12 @@ public sealed class AdOverlayPanel : Component
     public const string DebugTextName = "AdDebugText";
     public const int SortOrder = 1000;
 
-    private static readonly Color Backdrop = new(0.05f, 0.04f, 0.12f, 0.94f);
+    private static readonly Color Backdrop = new(0.06f, 0.05f, 0.14f, 1f);
     private static readonly string[] s_Seconds = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     public SceneObject? Panel;
     public Image? Ring;
+    public Image? Progress;
     public Text? Countdown;
     public Text? Headline;
     public Text? Subline;
@@ -110,7 +112,9 @@ public sealed class AdOverlayPanel : Component
     {
         float left = service.SecondsLeft;
         float length = MathF.Max(0.01f, service.VideoSeconds);
-        if (Ring != null) Ring.FillAmount = 1f - left / length;
+        float played = 1f - left / length;
+        if (Ring != null) Ring.FillAmount = played;
+        if (Progress != null) Progress.FillAmount = played;
         int second = (int)MathF.Ceiling(left);
         if (second != m_LastSecond && Countdown != null)
         {
@@ -139,7 +143,7 @@ public sealed class AdOverlayPanel : Component
     /// <summary>The overlay on its own canvas above every other one.</summary>
     public static AdOverlayPanel Build(World world)
     {
-        var canvas = UiFactory.CreateCanvas(world, "AdOverlayRoot", SortOrder);
+        var canvas = UiFactory.CreateCanvas(world, RootName, SortOrder);
         var root = canvas.Transform;
         var overlay = canvas.SceneObject.AddComponent<AdOverlayPanel>();
 
@@ -151,8 +155,8 @@ public sealed class AdOverlayPanel : Component
         overlay.Panel = panel.SceneObject;
 
         // Soft glows behind the card, so the backdrop reads as a lit stage.
-        NoHit(UiFactory.CreateImage(panel.Transform, "GlowTop", new Vector2(1300f, 1300f), Palette.Purple.WithAlpha(0.28f), UiShape.Circle, new Vector2(-260f, 520f)));
-        NoHit(UiFactory.CreateImage(panel.Transform, "GlowBottom", new Vector2(1200f, 1200f), Palette.Blue.WithAlpha(0.22f), UiShape.Circle, new Vector2(300f, -560f)));
+        NoHit(UiFactory.CreateImage(panel.Transform, "GlowTop", new Vector2(900f, 900f), Palette.Purple.WithAlpha(0.18f), UiShape.Circle, new Vector2(-300f, 640f)));
+        NoHit(UiFactory.CreateImage(panel.Transform, "GlowBottom", new Vector2(800f, 800f), Palette.Blue.WithAlpha(0.14f), UiShape.Circle, new Vector2(320f, -700f)));
 
         // The "AD" tag, top left.
         var tag = NoHit(UiFactory.CreateImage(panel.Transform, "AdTag", new Vector2(150f, 76f), Palette.Yellow, UiShape.RoundedRectangle));
@@ -216,8 +220,15 @@ public sealed class AdOverlayPanel : Component
         var subline = UiFactory.CreateText(card.Transform, "AdSubline", "", 46f, new Vector2(800f, 80f), Palette.Slate.WithAlpha(0.7f), new Vector2(0f, -300f));
         subline.Bold = true;
         overlay.Subline = subline;
-        var bar = NoHit(UiFactory.CreateImage(card.Transform, "AdBrandBar", new Vector2(560f, 16f), Palette.Yellow, UiShape.RoundedRectangle, new Vector2(0f, -390f)));
-        bar.CornerRadius = 8f;
+        // How much of the video has played, along the card's foot.
+        var track = NoHit(UiFactory.CreateImage(card.Transform, "AdProgressTrack", new Vector2(600f, 20f), Palette.Slate.WithAlpha(0.12f), UiShape.RoundedRectangle, new Vector2(0f, -390f)));
+        track.CornerRadius = 10f;
+        var bar = NoHit(UiFactory.CreateImage(track.Transform, "AdProgress", new Vector2(600f, 20f), Palette.Yellow, UiShape.RoundedRectangle));
+        bar.CornerRadius = 10f;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        overlay.Progress = bar;
 
         // Skip, under the card: ends the video with no reward.
         var skip = UiFactory.CreateButton(panel.Transform, SkipButtonName, "", new Vector2(380f, 120f), Color.White.WithAlpha(0.16f), new Vector2(0f, -700f), overlay.OnSkipClicked);
