@@ -13,7 +13,7 @@ public sealed partial class GameManager
     /// <summary>Requests that could not be shown; each gets its failed result on a later tick.</summary>
     private readonly List<RewardReason> m_Refused = new(4);
     private Action? m_DeliverRefused;
-    private readonly List<(RewardReason Reason, Action Grant)> m_OwnGrants = new();
+    private readonly List<(RewardReason Reason, Action<RewardedVideoResult> Handler)> m_OwnGrants = new();
 
     public bool RewardedReady => SimulatedRewardVideoReady || m_RewardedReady;
 
@@ -26,30 +26,42 @@ public sealed partial class GameManager
     public bool RewardedVideoShowing => m_VideoShowing;
 
     /// <summary>
-    /// The grants the game manager makes itself when a video finishes. The reasons not listed here
-    /// are the features' (<see cref="RewardRouter.Register"/>); <c>WatchAndGetCoin</c>,
-    /// <c>GiftReward</c>, <c>ExtraDough</c>, <c>OfflineEarningUpgrade</c> and
-    /// <c>OfflineEarningClaim</c> grant nothing.
+    /// The grants the game manager makes itself when a video finishes, as long as no feature has
+    /// registered its own handler for the reason (<see cref="RewardRouter.Register"/>). The other
+    /// reasons are the features'; <c>WatchAndGetCoin</c>, <c>GiftReward</c>, <c>ExtraDough</c>,
+    /// <c>OfflineEarningUpgrade</c> and <c>OfflineEarningClaim</c> grant nothing.
     /// </summary>
     private void RegisterOwnGrants()
     {
-        Own(RewardReason.CoinRewardX, PayCoinReward);
-        Own(RewardReason.CustomerUpgrade, EventManager.CustomerUpgradedEvent.Raise);
-        Own(RewardReason.TableUpgrade, EventManager.TableRewardedWatchedEvent.Raise);
-        Own(RewardReason.ContinuePlaying, ContinuePlaying);
-        Own(RewardReason.MultiplyEarnings, OnMultiplyEarningsFinished);
+        OnFinished(RewardReason.CoinRewardX, PayCoinReward);
+        OnFinished(RewardReason.CustomerUpgrade, EventManager.CustomerUpgradedEvent.Raise);
+        OnFinished(RewardReason.TableUpgrade, EventManager.TableRewardedWatchedEvent.Raise);
+        OnFinished(RewardReason.ContinuePlaying, ContinuePlaying);
+        OnFinished(RewardReason.MultiplyEarnings, OnMultiplyEarningsFinished);
+        // Until there is an event mode to enter, the door's finished video ends its offer as a failed one does.
+        OnFinished(RewardReason.PlayEvent, RunnerRunsOn);
     }
 
-    private void Own(RewardReason reason, Action grant)
+    private void OnFinished(RewardReason reason, Action grant)
     {
-        m_OwnGrants.Add((reason, grant));
-        RewardRouter.Register(reason, grant);
+        Action<RewardedVideoResult> handler = result =>
+        {
+            if (result == RewardedVideoResult.Finished) grant();
+        };
+        m_OwnGrants.Add((reason, handler));
+        RewardRouter.SetOwn(reason, handler);
     }
 
     private void UnregisterOwnGrants()
     {
-        foreach (var (reason, grant) in m_OwnGrants) RewardRouter.Unregister(reason, grant);
+        foreach (var (reason, _) in m_OwnGrants) RewardRouter.SetOwn(reason, null);
         m_OwnGrants.Clear();
+    }
+
+    /// <summary>The runner stopped at the event entrance for a video goes on running.</summary>
+    private void RunnerRunsOn()
+    {
+        if (m_GameState != GameState.MainMenu) Player?.SpeedUp();
     }
 
     /// <summary>
@@ -127,34 +139,28 @@ public sealed partial class GameManager
         {
             case RewardedVideoResult.Failed:
             case RewardedVideoResult.Skipped:
-                // The runner stopped at the event entrance for this video runs on.
-                if (reason == RewardReason.PlayEvent && m_GameState != GameState.MainMenu) Player?.SpeedUp();
-                bool undone = Guarded(reason, result, RewardRouter.NotFinish);
+                if (reason == RewardReason.PlayEvent) RunnerRunsOn();
+                bool handled = Guarded(reason, result);
                 WaitingForReward = false;
                 if (result == RewardedVideoResult.Failed) Analytics.Instance.SendRewardedFailed(reason.ToString());
                 else Analytics.Instance.SendRewardedSkipped(reason.ToString());
-                if (!undone) GameHooks.RewardResult?.Invoke(reason, result);
+                if (!handled) GameHooks.RewardResult?.Invoke(reason, result);
                 break;
             case RewardedVideoResult.Finished:
                 m_RewardReason = RewardReason.None;
-                bool granted = Guarded(reason, result, RewardRouter.Finish);
-                if (!granted && reason == RewardReason.PlayEvent && m_GameState != GameState.MainMenu)
-                {
-                    // No event mode to enter yet: the door's offer is over and the run goes on.
-                    Player?.SpeedUp();
-                }
+                bool granted = Guarded(reason, result);
                 Analytics.Instance.SendRewardedGiven(reason.ToString());
                 if (!granted) GameHooks.RewardResult?.Invoke(reason, result);
                 break;
         }
     }
 
-    /// <summary>A grant that throws is logged; the result's other steps still run.</summary>
-    private static bool Guarded(RewardReason reason, RewardedVideoResult result, Func<RewardReason, bool> run)
+    /// <summary>A handler that throws is logged; the result's other steps still run.</summary>
+    private static bool Guarded(RewardReason reason, RewardedVideoResult result)
     {
         try
         {
-            return run(reason);
+            return RewardRouter.Route(reason, result);
         }
         catch (Exception e)
         {

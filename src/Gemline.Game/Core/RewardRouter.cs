@@ -1,55 +1,59 @@
 using System.Numerics;
 
+using Gemline.Game.Services;
+
 namespace Gemline.Game.Core;
 
 /// <summary>
-/// The table of what a rewarded video's end does, by reason. The game manager puts in the grants it
-/// makes itself (see <c>GameManager.RegisterOwnGrants</c>); the features above Core (panels, end area,
-/// shop...) put in theirs when they are enabled and take them out when disabled. A reason with no
-/// entry grants nothing when its video finishes.
+/// The table that routes a rewarded video's result by its reason. The game manager fills in the
+/// grants it makes itself (<c>GameManager.RegisterOwnGrants</c>); a feature above Core (a panel, the
+/// end area, the shop...) registers its handler when it is enabled and takes it out when disabled.
+/// While registered, a feature's handler takes every result of its reason (finished, skipped,
+/// failed) in place of the game manager's own entry. A reason with neither grants nothing.
 /// </summary>
 public static class RewardRouter
 {
     private static readonly int s_Count = Enum.GetValues<RewardReason>().Length;
-    private static readonly Action?[] s_Finished = new Action?[s_Count];
-    private static readonly Action?[] s_NotFinished = new Action?[s_Count];
+    private static readonly Action<RewardedVideoResult>?[] s_Features = new Action<RewardedVideoResult>?[s_Count];
+    private static readonly Action<RewardedVideoResult>?[] s_Own = new Action<RewardedVideoResult>?[s_Count];
 
-    /// <summary>Where the coins of a multiplied claim start (canvas point); the claim panel sets it.</summary>
+    /// <summary>Where the coins of a multiplied claim start (canvas point) when the game manager pays them.</summary>
     public static Func<Vector3>? CoinRewardOrigin;
 
-    /// <summary>
-    /// What a finished video of <paramref name="reason"/> grants, and optionally what a failed or
-    /// skipped one undoes; replaces an earlier entry for that reason.
-    /// </summary>
-    public static void Register(RewardReason reason, Action onFinished, Action? onFailedOrSkipped = null)
+    /// <summary>The feature's handler for every result of <paramref name="reason"/>; replaces an earlier one.</summary>
+    public static void Register(RewardReason reason, Action<RewardedVideoResult> handler)
     {
-        ArgumentNullException.ThrowIfNull(onFinished);
-        int i = Index(reason);
-        s_Finished[i] = onFinished;
-        s_NotFinished[i] = onFailedOrSkipped;
+        ArgumentNullException.ThrowIfNull(handler);
+        s_Features[Index(reason)] = handler;
     }
 
-    /// <summary>Takes the entry out, but only while it is still this handler's (a newer one stays).</summary>
-    public static void Unregister(RewardReason reason, Action onFinished)
+    /// <summary>Takes the handler out, but only while it is still the registered one (a newer one stays).</summary>
+    public static void Unregister(RewardReason reason, Action<RewardedVideoResult> handler)
     {
         int i = Index(reason);
-        if (!Equals(s_Finished[i], onFinished)) return;
-        s_Finished[i] = null;
-        s_NotFinished[i] = null;
+        if (Equals(s_Features[i], handler)) s_Features[i] = null;
     }
 
-    public static bool HasGrant(RewardReason reason) => s_Finished[Index(reason)] != null;
+    /// <summary>The game manager's own entry, used while no feature has registered one.</summary>
+    internal static void SetOwn(RewardReason reason, Action<RewardedVideoResult>? handler) => s_Own[Index(reason)] = handler;
 
-    /// <summary>Runs the finished entry; false when the reason has none.</summary>
-    internal static bool Finish(RewardReason reason) => Run(s_Finished[Index(reason)]);
-
-    /// <summary>Runs the failed-or-skipped entry; false when the reason has none.</summary>
-    internal static bool NotFinish(RewardReason reason) => Run(s_NotFinished[Index(reason)]);
-
-    private static bool Run(Action? handler)
+    /// <summary>Someone handles this reason's results (a feature or the game manager).</summary>
+    public static bool IsRouted(RewardReason reason)
     {
+        int i = Index(reason);
+        return s_Features[i] != null || s_Own[i] != null;
+    }
+
+    /// <summary>A feature has registered for this reason.</summary>
+    public static bool HasFeature(RewardReason reason) => s_Features[Index(reason)] != null;
+
+    /// <summary>Hands the result to the reason's handler; false when there is none.</summary>
+    internal static bool Route(RewardReason reason, RewardedVideoResult result)
+    {
+        int i = Index(reason);
+        var handler = s_Features[i] ?? s_Own[i];
         if (handler == null) return false;
-        handler();
+        handler(result);
         return true;
     }
 
@@ -62,8 +66,8 @@ public static class RewardRouter
 
     public static void Reset()
     {
-        Array.Clear(s_Finished);
-        Array.Clear(s_NotFinished);
+        Array.Clear(s_Features);
+        Array.Clear(s_Own);
         CoinRewardOrigin = null;
     }
 }
