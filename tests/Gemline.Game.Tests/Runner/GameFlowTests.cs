@@ -87,18 +87,28 @@ public class GameFlowTests
     public void AZeroRewardMovesTheLevelPassedFlowOnAtOnceAndAPositiveOneWhenTheCoinsLand()
     {
         var g = new GameFixture();
-        var panel = g.Gui.LevelPassedPanel!.GetComponent<StandInLevelPassedPanel>()!;
-        g.Gui.UpdateTotalMoney(0, false, Vector3.Zero, true, true, true, false);
-        Assert.Equal(1, panel.Progressed);
+        Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
+        g.Gm.ProgressGame();
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
+        var panel = g.Gui.LevelPassedPanel!.GetComponent<LevelPassedPanel>()!;
+        int before = panel.ProgressCount;
         g.Gui.UpdateTotalMoney(50, false, Vector3.Zero, true, true, true, false);
-        Assert.Equal(1, panel.Progressed);
         Assert.True(g.Gm.WaitingForReward);
         g.World.StepSeconds(1.0f);
-        Assert.Equal(1, panel.Progressed);
+        Assert.Equal(before, panel.ProgressCount);
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         g.World.StepSeconds(0.2f);
-        Assert.Equal(2, panel.Progressed);
+        Assert.Equal(before + 1, panel.ProgressCount);
         Assert.False(g.Gm.WaitingForReward);
         Assert.Equal(250, Registry.CoinCount);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+
+        Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
+        g.Gm.ProgressGame();
+        before = panel.ProgressCount;
+        g.Gui.UpdateTotalMoney(0, false, Vector3.Zero, true, true, true, false);
+        Assert.Equal(before + 1, panel.ProgressCount);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
     }
 
     [Fact]
