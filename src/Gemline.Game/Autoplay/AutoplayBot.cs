@@ -29,6 +29,7 @@ public sealed class AutoplayBot
     // The video overlay lives for the whole game; its close button shows once the video has played.
     private AdOverlayPanel? m_AdOverlay;
     private Button? m_AdCloseButton;
+    private Button? m_ClaimButton, m_ContinueButton, m_NoThanksButton, m_ServeButton, m_EndPanelButton;
     private int m_LookTick;
     private int m_LastLookFrame = -1;
 
@@ -66,16 +67,89 @@ public sealed class AutoplayBot
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
-                if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 10;
+                ClaimTheLevel();
                 break;
             case GameState.GameOver:
                 LiftFinger();
-                if (TapButton(ref m_RestartButton, fullScreen: false)) m_Wait = 10;
+                ContinueOrRestart();
                 break;
             case GameState.Playing:
+                if (PressPlayButtons()) break;
                 Steer(input, looked);
                 break;
         }
+        if (state != GameState.LevelPassed) m_ClaimChosen = false;
+        if (state != GameState.GameOver) m_ContinueChosen = false;
+    }
+
+    // The screens between runs. The bot's choices follow its own counts, so a seed plays one game.
+
+    private int m_Claims, m_GameOvers;
+    private bool m_ClaimChosen, m_ClaimMultiplied, m_ContinueChosen, m_Continue;
+
+    /// <summary>
+    /// Level passed: every third claim is multiplied through the claim button's video when one is
+    /// ready; otherwise (or once that claim has been tried) the plain get button takes the money.
+    /// The rest of the flow (coins, chest) moves on by itself.
+    /// </summary>
+    private void ClaimTheLevel()
+    {
+        if (!m_ClaimChosen)
+        {
+            m_ClaimChosen = true;
+            m_ClaimMultiplied = m_Claims++ % 3 == 1;
+        }
+        if (m_ClaimMultiplied && (m_Tapping || Pressable(m_ClaimButton) || Look() && Pressable(m_ClaimButton)))
+        {
+            if (TapButton(ref m_ClaimButton, fullScreen: false))
+            {
+                // Once: should its video not come, the plain amount is taken next.
+                m_ClaimMultiplied = false;
+                m_Wait = 40;
+            }
+            return;
+        }
+        if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 30;
+    }
+
+    /// <summary>Game over: every other time the bot watches the continue video; else it says no thanks and restarts.</summary>
+    private void ContinueOrRestart()
+    {
+        if (!m_ContinueChosen)
+        {
+            m_ContinueChosen = true;
+            m_Continue = m_GameOvers++ % 2 == 0;
+        }
+        if (m_Continue && (m_Tapping || Pressable(m_ContinueButton) || Look() && Pressable(m_ContinueButton)))
+        {
+            if (TapButton(ref m_ContinueButton, fullScreen: false)) { m_Continue = false; m_Wait = 40; }
+            return;
+        }
+        if (Usable(m_RestartButton) || !Usable(m_NoThanksButton) && Look() && Usable(m_RestartButton))
+        {
+            if (TapButton(ref m_RestartButton, fullScreen: false)) m_Wait = 10;
+            return;
+        }
+        if (TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
+    }
+
+    /// <summary>During the run: the serve button at the store, and the next-level button of the idle store.</summary>
+    private bool PressPlayButtons()
+    {
+        if (m_Tapping) { TapButton(ref m_ServeButton, fullScreen: false); return true; }
+        if (Usable(m_ServeButton))
+        {
+            LiftFinger();
+            if (TapButton(ref m_ServeButton, fullScreen: false)) m_Wait = 10;
+            return true;
+        }
+        if (Usable(m_EndPanelButton))
+        {
+            LiftFinger();
+            TapButton(ref m_EndPanelButton, fullScreen: false);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -112,8 +186,8 @@ public sealed class AutoplayBot
             m_Tapping = false;
             return true;
         }
-        if (!Usable(button)) Look();
-        if (!Usable(button)) return false;
+        if (!Pressable(button)) Look();
+        if (!Pressable(button)) return false;
         // A full-screen button: tap low on the screen, where a thumb would.
         m_TapAt = fullScreen
             ? new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f)
@@ -124,6 +198,7 @@ public sealed class AutoplayBot
     }
 
     private static bool Usable(Button? button) => button != null && button.IsActiveAndEnabled;
+    private static bool Pressable(Button? button) => Usable(button) && button!.IsInteractable();
 
     private void Steer(InputState input, bool looked)
     {
@@ -171,6 +246,7 @@ public sealed class AutoplayBot
         m_Hazards.Clear();
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
+        m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -205,6 +281,11 @@ public sealed class AutoplayBot
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
         else if (name == AdOverlayPanel.CloseButtonName) m_AdCloseButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.ClaimButtonName) m_ClaimButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.ContinueButtonName) m_ContinueButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.NoThanksButtonName) m_NoThanksButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.ServeButtonName) m_ServeButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.EndPanelButtonName) m_EndPanelButton ??= o.GetComponent<Button>();
         else if (m_AdOverlay == null && name == AdOverlayPanel.RootName) m_AdOverlay = o.GetComponent<AdOverlayPanel>();
     }
 
