@@ -10,6 +10,9 @@ public sealed partial class GameManager
 {
     /// <summary>A show was asked of the service and its one answer has not come yet.</summary>
     private bool m_VideoShowing;
+    private float m_VideoShownAt;
+    /// <summary>Unscaled seconds after which a show the service never answered counts as failed.</summary>
+    public const float LostVideoSeconds = 300f;
     /// <summary>Requests that could not be shown; each gets its failed result on a later tick.</summary>
     private readonly List<RewardReason> m_Refused = new(4);
     private Action? m_DeliverRefused;
@@ -92,6 +95,7 @@ public sealed partial class GameManager
             m_RewardReason = reason;
             // Set before the call: a service may answer inside it.
             m_VideoShowing = true;
+            m_VideoShownAt = World.Time.UnscaledTime;
             ads.ShowRewardedVideo(6, "");
         }
         catch (Exception e)
@@ -118,6 +122,18 @@ public sealed partial class GameManager
         for (int i = 0; i < count; i++) Route(m_Refused[i], RewardedVideoResult.Failed);
         m_Refused.RemoveRange(0, count);
         if (m_Refused.Count > 0) World.Scheduler.Delay(0f, m_DeliverRefused!, this, unscaled: true);
+    }
+
+    /// <summary>
+    /// A service that never answers a show would hold every later video back, and leave its feature
+    /// waiting: after <see cref="LostVideoSeconds"/> the show ends as failed.
+    /// </summary>
+    private void CheckLostVideo()
+    {
+        if (!m_VideoShowing || World.Time.UnscaledTime - m_VideoShownAt < LostVideoSeconds) return;
+        Log.Info($"Rewarded video for {m_RewardReason} got no answer in {LostVideoSeconds:0} s: it counts as failed.");
+        m_VideoShowing = false;
+        Route(m_RewardReason, RewardedVideoResult.Failed);
     }
 
     /// <summary>The ad service's answer to the shown video, routed by that video's reason.</summary>

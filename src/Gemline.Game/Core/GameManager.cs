@@ -186,6 +186,7 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
+        CheckLostVideo();
         if (World.Time.FrameCount % 60 == 0)
         {
             bool initialised;

@@ -316,6 +316,36 @@ public sealed class RewardedVideoTests : IDisposable
 #pragma warning restore CS0067
     }
 
+    /// <summary>An ad service that takes the show and never answers.</summary>
+    private sealed class SilentAds : IAdService
+    {
+        public int Shows;
+        public bool IsInitialized => true;
+        public void Init(string appToken, bool flag) => Initialized?.Invoke();
+        public bool IsRewardedVideoAvailable() => true;
+        public void ShowRewardedVideo(int adCategory, string placement) => Shows++;
+        public event Action? Initialized;
+#pragma warning disable CS0067 // never answers: that is the point
+        public event Action<RewardedVideoResult>? RewardedResult;
+#pragma warning restore CS0067
+    }
+
+    [Fact]
+    public void AShowTheServiceNeverAnswersEndsAsFailedAndLetsTheNextVideoThrough()
+    {
+        var ads = new SilentAds();
+        var game = Boot(ads);
+        game.World.Step(61);
+        RunIntoTheEventDoor(game);
+        game.World.StepSeconds(GameManager.LostVideoSeconds - 1f);
+        Assert.True(Player(game).InEventPanel);
+        game.World.StepSeconds(2f);
+        Assert.False(Player(game).InEventPanel);
+        Assert.Equal(new[] { "rw_PlayEvent_impression", "rw_PlayEvent_ad_failed" }, RewardedEvents(game));
+        game.GM.PlayRewardedVideo(RewardReason.MultiplyEarnings);
+        Assert.Equal(2, ads.Shows);
+    }
+
     public static TheoryData<string> Unshowable => new() { "no video ready", "show call fails", "service not up" };
 
     /// <summary>
