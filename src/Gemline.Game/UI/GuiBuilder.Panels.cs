@@ -215,12 +215,12 @@ public static partial class GuiBuilder
     private static void SideButtons(Transform main, MainMenuPanel panel)
     {
         // The shop (shown once there is one) on the left, the jewellery view on the right.
-        var shop = SquareButton(main, "ShopButton", "SHOP", new Vector2(-251f, -300f), Palette.Orange, Palette.OrangeBase, () => GuiManager.Instance?.OpenShop());
+        var shop = SquareButton(main, "ShopButton", "SHOP", new Vector2(-372f, 60f), Palette.Orange, Palette.OrangeBase, () => GuiManager.Instance?.OpenShop());
         Icon(shop.Transform, "ShopIcon", CoinSprite, 96f, new Vector2(0f, 22f));
         panel.ShopButton = shop.RectTransform;
         panel.m_ShopEx = Exclamation(shop.Transform);
 
-        var jewel = SquareButton(main, JewelleryButtonName, "JEWELRY", new Vector2(251f, -300f), Palette.Purple, Color.FromHex("#7F36C9"), panel.GoToJewelry);
+        var jewel = SquareButton(main, JewelleryButtonName, "JEWELRY", new Vector2(372f, 60f), Palette.Purple, Color.FromHex("#7F36C9"), panel.GoToJewelry);
         var band = NoHit(UiFactory.CreateImage(jewel.Transform, "RingBand", new Vector2(76f, 76f), new Color(0f, 0f, 0f, 0f), UiShape.Circle, new Vector2(0f, 10f)));
         band.OutlineColor = Palette.Gold;
         band.OutlineWidth = 11f;
@@ -230,7 +230,7 @@ public static partial class GuiBuilder
 
         // The earning multiplier: a rewarded offer, centred under the side buttons.
         var size = new Vector2(430f, 130f);
-        var multiplier = ChunkyButton(main, MultiplierButtonName, "", size, new Vector2(0f, -470f), Palette.Green, Palette.GreenBase, panel.MultiplyEarnings);
+        var multiplier = ChunkyButton(main, MultiplierButtonName, "", size, new Vector2(0f, -800f), Palette.Green, Palette.GreenBase, panel.MultiplyEarnings);
         var text = Label(multiplier.Transform, "EarningMultiplierText", "2 x $", 64f, new Vector2(300f, 110f), new Vector2(30f, 0f), Color.White, Palette.GreenBase, 5f);
         VideoBadge(multiplier.Transform, size);
         var tint = multiplier.SceneObject.AddComponent<RewardedButton>();

@@ -80,6 +80,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         EventManager.EventEntered.AddListener(OnEventChanged);
         EventManager.EventClosed.AddListener(OnEventChanged);
         EventManager.TotalMoneyUpdatedEvent.AddListener(CheckExc);
+        Config.Instance.OnRemoteConfigInited += OnConfigArrived;
         m_MainPanel?.SetActive(true);
         m_BistroPanel?.SetActive(false);
         UpdatePanel();
@@ -91,9 +92,18 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         EventManager.EventEntered.RemoveListener(OnEventChanged);
         EventManager.EventClosed.RemoveListener(OnEventChanged);
         EventManager.TotalMoneyUpdatedEvent.RemoveListener(CheckExc);
+        Config.Instance.OnRemoteConfigInited -= OnConfigArrived;
         m_SessionFirstLoad = false;
         foreach (var img in m_LevelEndImages) img?.SceneObject.SetActive(false);
         if (InJewelleryView) GameHooks.JewelleryView?.Invoke(false);
+    }
+
+    /// <summary>The configuration came while the menu was up: the offers it switches on show now.</summary>
+    private void OnConfigArrived()
+    {
+        UpdateMultiplyEarningUI();
+        if (MultiplierButton != null && MultiplierButton.SceneObject.ActiveSelf) Slide(MultiplierButton, -585f, 0f);
+        UpdatePanel();
     }
 
     private void OnEventChanged()
@@ -160,9 +170,9 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
 
     private void AnimateMainButtons()
     {
-        Slide(ShopButton, -900f, -251f);
+        Slide(ShopButton, -900f, -372f);
         Slide(EventBackButton, -646f, -90f);
-        Slide(JeweleryButton, 900f, 251f);
+        Slide(JeweleryButton, 900f, 372f);
         Slide(m_BundleButtonTransform, 900f, 251f);
         Slide(EventEnterButton, 646f, 0f);
         Slide(MultiplierButton, -585f, 0f);

@@ -47,12 +47,18 @@ public class GameFlowTests
         Assert.True(PlayerBehaviour.LevelEndReachedEver);
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         Assert.Equal(2, Registry.CurrentLevelNo);
+        // The claim's get button shows a moment after the rewarded claim and pays the level's money.
+        g.World.StepSeconds(1.6f);
+        int claim = int.Parse(g.World.Ui.GetText("GetText")!.TrimStart('+'));
+        Assert.True(claim > 0);
         Assert.True(g.World.Ui.Click(GuiBuilder.NextButtonName));
+        Assert.Equal(200 + claim, Registry.CoinCount);
+        g.World.StepSeconds(1.2f);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
         // Without a configuration the level order holds level 1 alone, so it comes round again.
         Assert.Equal("LEVEL 02", g.World.Ui.GetText("LevelText"));
         Assert.Equal(0f, g.Player.Transform.Position.Z);
-        Assert.Equal(200, Registry.CoinCount);
+        Assert.Equal(200 + claim, Registry.CoinCount);
     }
 
     [Fact]
@@ -70,7 +76,8 @@ public class GameFlowTests
         Assert.True((int)report["maxStack"]! >= 5);
         Assert.True((bool)report["levelEndReached"]!);
         Assert.True(g.Gm.LevelsPassedCount >= 1);
-        Assert.Equal(200, Registry.CoinCount);
+        // The bot took the level's money with the get button.
+        Assert.True(Registry.CoinCount > 200);
     }
 
     [Fact]
@@ -196,6 +203,8 @@ public class GameFlowTests
         Assert.True(gui.RestartButton.ActiveSelf);
         g.Gm.GameOver();
         Assert.True(gui.GameoverPanel!.ActiveSelf);
+        g.World.StepSeconds(1.2f);
+        Assert.True(g.World.Ui.Click(GuiBuilder.NoThanksButtonName));
         Assert.True(g.World.Ui.Click(GuiBuilder.RestartButtonName));
         g.World.Step(2);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
@@ -272,11 +281,12 @@ public class KeyboardPanelTests
         Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
         for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
-        g.World.Step(5);
+        // The key presses the way on (the get button) once it shows.
+        g.World.StepSeconds(1.6f);
         g.World.Input.SetKey(key, true);
         g.World.Step();
         g.World.Input.SetKey(key, false);
-        g.World.Step(3);
+        g.World.StepSeconds(1.2f);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
         Assert.Equal("LEVEL 02", g.World.Ui.GetText("LevelText"));
     }
