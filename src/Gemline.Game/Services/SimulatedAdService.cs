@@ -17,8 +17,8 @@ public enum SimulatedAdFault
 /// A local ad service: initialised a moment after start, it plays a "video" of
 /// <see cref="VideoSeconds"/> on unscaled time. With a viewer attached (the overlay that draws it),
 /// the viewer's buttons end the video: <see cref="Close"/> once the countdown is over (finished),
-/// <see cref="Skip"/> at any time (skipped). Without a viewer it answers by itself with
-/// <see cref="NextResult"/> when the countdown ends. Every show that does not throw gets exactly one
+/// <see cref="Skip"/> at any time (skipped). Without a viewer (or when told to) it answers by itself
+/// with <see cref="NextResult"/> when the countdown ends. Every show that does not throw gets exactly one
 /// result, never inside the call.
 /// </summary>
 public sealed class SimulatedAdService : IAdService
@@ -48,8 +48,13 @@ public sealed class SimulatedAdService : IAdService
     public bool VideoAvailable { get; set; } = true;
     /// <summary>The debug switch: make the next show fail, or have no video ready.</summary>
     public SimulatedAdFault Fault { get; set; }
-    /// <summary>The result a video ends with when no viewer is attached.</summary>
+    /// <summary>The result a video ends with when it answers by itself.</summary>
     public RewardedVideoResult NextResult { get; set; } = RewardedVideoResult.Finished;
+    /// <summary>
+    /// Videos end by themselves after <see cref="VideoSeconds"/> with <see cref="NextResult"/> even
+    /// while a viewer draws them (its buttons still work): for tests that are not about the video.
+    /// </summary>
+    public bool AnswersByItself { get; set; }
     public string? AppToken { get; private set; }
     /// <summary>Shows asked for, and results given.</summary>
     public int ShowCount { get; private set; }
@@ -101,7 +106,7 @@ public sealed class SimulatedAdService : IAdService
         m_Showing = true;
         m_ShowStartedAt = m_World.Time.UnscaledTime;
         m_ShowId++;
-        if (!HasViewer)
+        if (!HasViewer || AnswersByItself)
         {
             m_AutoAnswerShowId = m_ShowId;
             m_World.Scheduler.Delay(VideoSeconds, m_AnswerByItself, this, unscaled: true);

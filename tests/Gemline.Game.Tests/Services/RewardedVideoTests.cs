@@ -27,6 +27,8 @@ public sealed class RewardedVideoTests : IDisposable
         {
             ["earningMultiplierData"] = JsonSerializer.Serialize(new { IsEnabled = 1, MinValue = 2, MaxValue = 5, IncreaseAmount = 1, IncreaseCount = 3, SaveRegistry = 0 }),
         });
+        // These tests watch every video through the overlay's buttons.
+        m_Game.Ads.AnswersByItself = false;
         if (ads != null) m_Game.Options.AdService = ads;
         before?.Invoke(m_Game);
         RunnerScene.Apply(m_Game.Options);
