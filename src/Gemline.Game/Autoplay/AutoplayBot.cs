@@ -5,6 +5,7 @@ using Gemline.Engine.UI;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Autoplay;
 
@@ -25,7 +26,7 @@ public sealed class AutoplayBot
     private readonly List<Transform> m_ToVisit = new(256);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
-    private Button? m_StartButton, m_NextButton, m_RestartButton;
+    private Button? m_StartButton, m_NextButton, m_RestartButton, m_ServeButton;
     private int m_LookTick;
     private int m_LastLookFrame = -1;
 
@@ -69,6 +70,13 @@ public sealed class AutoplayBot
                 if (TapButton(ref m_RestartButton, fullScreen: false)) m_Wait = 10;
                 break;
             case GameState.Playing:
+                // In the store, the serve button sends the gems to the customers.
+                if (m_Tapping || Usable(m_ServeButton))
+                {
+                    LiftFinger();
+                    if (TapButton(ref m_ServeButton, fullScreen: false)) m_Wait = 10;
+                    break;
+                }
                 Steer(input, looked);
                 break;
         }
@@ -152,7 +160,7 @@ public sealed class AutoplayBot
         m_Gems.Clear();
         m_Hazards.Clear();
         m_Player = null;
-        m_StartButton = m_NextButton = m_RestartButton = null;
+        m_StartButton = m_NextButton = m_RestartButton = m_ServeButton = null;
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -186,6 +194,7 @@ public sealed class AutoplayBot
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
+        else if (name == ServeButtonStandIn.ButtonName) m_ServeButton ??= o.GetComponent<Button>();
     }
 
     private float ChooseX(PlayerBehaviour player)

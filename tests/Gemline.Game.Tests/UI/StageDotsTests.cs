@@ -35,7 +35,7 @@ public class StageDotsTests
         var menu = g.Gui.MainMenuPanel!.GetComponent<StandInMainMenu>()!;
         Assert.Equal(StandInMainMenu.StageCurrent, menu.Stages![0].Color);
         Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
-        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        g.PlayToLevelEnd();
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         Assert.True(g.World.Ui.Click(GuiBuilder.NextButtonName));
         Assert.Equal(StandInMainMenu.StageDone, menu.Stages[0].Color);
