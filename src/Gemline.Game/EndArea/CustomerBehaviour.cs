@@ -134,12 +134,16 @@ public sealed partial class CustomerBehaviour : Component, IServedCustomer, ISet
             ChangeUiStatus();
         }
         var input = World.Input;
-        if (!input.GetMouseButtonDown()) return;
+        if (!input.GetMouseButtonDown() || !SignsTakeTaps) return;
         if (!World.Physics.RaycastFromPointer(out var hit)) return;
         var sign = hit.Collider.GetComponentInParent<CustomerSign>();
         if (sign == null || !sign.Interactable || sign.SceneObject.GetComponentInParent<CustomerBehaviour>() != this) return;
         if (sign == m_Button || sign == m_Button2) Upgrade();
     }
+
+    // The signs are read in the store and in the main menu; a finger swiping over the track during
+    // the run must not open a customer in the distance.
+    private bool SignsTakeTaps => !m_Served && (m_ReachedEnd || (GameManager.Instance?.GameState ?? GameState.Playing) == GameState.MainMenu);
 
     // Setup ----------------------------------------------------------------------------------------
 

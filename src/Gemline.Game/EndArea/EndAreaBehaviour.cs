@@ -148,11 +148,29 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         }
         else
         {
+            SetUpCustomers();
             AuctionNew?.SetActive(m_UseHybridModel);
             SignChart?.SetActive(m_UseHybridModel);
             AuctionOld?.SetActive(!m_UseHybridModel);
         }
         Invoke(nameof(LateStart), 1f);
+    }
+
+    /// <summary>
+    /// The finish line sets the customers up only outside the idle arcade; when the idle switch is on
+    /// but the store stands in for it, the row gets its prices here, by the same rule.
+    /// </summary>
+    private void SetUpCustomers()
+    {
+        bool hasData = RunnerLinks.Host.TryGetGemStoreData(out var prices, out var multipliers, out var rewarded);
+        for (int i = 0; i < m_Customers.Count; i++)
+        {
+            var c = m_Customers[i];
+            if (c.m_SetUp) continue;
+            if (!hasData) c.Setup(i);
+            else if (i < prices.Count && i < multipliers.Count) c.Setup(prices[i], multipliers[i], i < rewarded.Count ? rewarded[i] : 0, i);
+            else c.Setup(i);
+        }
     }
 
     private float Offset(StoreType type)
