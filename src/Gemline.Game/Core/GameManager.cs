@@ -345,6 +345,12 @@ public sealed partial class GameManager : Component
     /// <summary>The end area of the current level, or null.</summary>
     public SceneObject? EndingPhase => m_EndingPhase;
 
+    /// <summary>
+    /// The money the current level earned, as its end area's score tower counted it (0 until the
+    /// level end); what the level-passed claim pays out.
+    /// </summary>
+    public int LevelMoney { get; set; }
+
     // Earning multiplier ------------------------------------------------------------------------
 
     public void RestartEarningData()

@@ -6,6 +6,7 @@ using Gemline.Game.Core;
 using Gemline.Game.Runner;
 using Gemline.Game.UI;
 using Gemline.Game.Autoplay;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -27,6 +28,16 @@ public sealed class GameFixture
     public GameManager Gm => GameManager.Instance!;
     public PlayerBehaviour Player => World.FindObjectOfType<PlayerBehaviour>()!;
     public GuiManager Gui => GuiManager.Instance!;
+
+    /// <summary>Plays on for up to <paramref name="steps"/> ticks while the run lasts, pressing the serve button when the store shows it.</summary>
+    public void PlayToLevelEnd(int steps = 1500)
+    {
+        for (int i = 0; i < steps && Gm.GameState == GameState.Playing; i++)
+        {
+            if (World.Ui.FindButton(ServeButtonStandIn.ButtonName) is { IsActiveAndEnabled: true }) World.Ui.Click(ServeButtonStandIn.ButtonName);
+            else World.Step();
+        }
+    }
 }
 
 public class GameFlowTests
@@ -42,7 +53,7 @@ public class GameFlowTests
         g.World.Step(30);
         Assert.True(g.Player.Transform.Position.Z > 1f);
         // Run straight down the middle: the level's first line of gems joins the chain.
-        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        g.PlayToLevelEnd();
         Assert.True(PlayerBehaviour.MaxStackEver >= 5);
         Assert.True(PlayerBehaviour.LevelEndReachedEver);
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
@@ -279,7 +290,7 @@ public class KeyboardPanelTests
     {
         var g = new GameFixture();
         Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
-        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        g.PlayToLevelEnd();
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         // The key presses the way on (the get button) once it shows.
         g.World.StepSeconds(1.6f);

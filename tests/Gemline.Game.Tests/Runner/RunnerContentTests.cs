@@ -48,6 +48,6 @@ public class RunnerContentTests
         Assert.True(level.GetComponent<Level>()!.GemPositions.Count >= 10);
         var end = templates.Load("EndAreas/EndingPhase")!.Instantiate(world);
         Assert.NotNull(end.GetComponentInChildren<FinishLineBehaviour>());
-        Assert.NotNull(end.GetComponentInChildren<PlaceholderEnd>());
+        Assert.NotNull(end.GetComponentInChildren<ILevelEndArea>());
     }
 }
