@@ -39,6 +39,8 @@ public sealed class ServeButtonStandIn : Component
     {
         var panel = GuiManager.Instance?.PlayPanel;
         if (panel == null || m_Button != null) return;
+        // The play panel's own serve panel shows itself a moment later (it is hidden until then).
+        if (panel.GetComponent<PlayPanel>() is { m_ServePanel: not null }) return;
         var existing = World.Find(ButtonName);
         if (existing != null && existing.GetComponent<Button>() != null) return;
         m_Button = UiFactory.CreateButton(panel.Transform, ButtonName, "SERVE", new Vector2(460f, 150f), Palette.Green, onClick: Press);

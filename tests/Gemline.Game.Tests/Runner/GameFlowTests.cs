@@ -4,6 +4,7 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
+using Gemline.Game.Services;
 using Gemline.Game.UI;
 using Gemline.Game.Autoplay;
 using Gemline.Game.EndArea;
@@ -18,7 +19,8 @@ public sealed class GameFixture
     public GameFixture(int seed = 5, int? level = null)
     {
         World = new World(seed);
-        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level };
+        // Videos end by themselves here; the video tests press the overlay's buttons.
+        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level, AdService = new SimulatedAdService(World) { AnswersByItself = true } };
         RunnerScene.Apply(options);
         GameBoot.Register(World, options);
         GameBoot.Start(World);
