@@ -5,6 +5,7 @@ using Gemline.Engine.UI;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Autoplay;
 
@@ -23,6 +24,7 @@ public sealed class AutoplayBot
     private readonly List<DiamondBehaviour> m_Gems = new(512);
     private readonly List<Collider> m_Hazards = new(256);
     private readonly List<Transform> m_ToVisit = new(256);
+    private readonly List<CustomerBehaviour> m_Customers = new(16);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
     private Button? m_StartButton, m_NextButton, m_RestartButton;
@@ -133,13 +135,18 @@ public sealed class AutoplayBot
         if (TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
     }
 
-    /// <summary>During the run: the serve button at the store, and the next-level button of the idle store.</summary>
+    /// <summary>
+    /// During the run: at the store, every customer whose sign shows a price it can pay (coins, not
+    /// the video) is opened with a tap on the sign, then the serve button; the idle store's
+    /// next-level button.
+    /// </summary>
     private bool PressPlayButtons()
     {
         if (m_Tapping) { TapButton(ref m_ServeButton, fullScreen: false); return true; }
         if (Usable(m_ServeButton))
         {
             LiftFinger();
+            if (OpenACustomer()) return true;
             if (TapButton(ref m_ServeButton, fullScreen: false)) m_Wait = 10;
             return true;
         }
@@ -147,6 +154,31 @@ public sealed class AutoplayBot
         {
             LiftFinger();
             TapButton(ref m_EndPanelButton, fullScreen: false);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Taps the sign of the first closed customer in the row that the purse can pay for; false when there is none.</summary>
+    private bool OpenACustomer()
+    {
+        var camera = m_World.Cameras.Main;
+        if (camera == null) return false;
+        for (int i = 0; i < m_Customers.Count; i++)
+        {
+            var c = m_Customers[i];
+            if (!c.IsAlive || c.HasTable) continue;
+            // Customers open in row order: the first closed one is the only one to try.
+            var sign = c.m_Button;
+            if (sign == null || !sign.Interactable || c.m_PriceParent == null || !c.m_PriceParent.ActiveInHierarchy) return false;
+            var p = camera.WorldToScreenPoint(sign.Transform.Position);
+            var input = m_World.Input;
+            if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > input.ScreenWidth || p.Y > input.ScreenHeight) return false;
+            m_TapAt = new Vector2(p.X, p.Y);
+            input.PointerDown(m_TapAt);
+            m_Tapping = true;
+            // Look again once the sign has taken the tap: the next customer's price shows then.
+            m_LookTick = 0;
             return true;
         }
         return false;
@@ -244,6 +276,7 @@ public sealed class AutoplayBot
         m_LookTick = LookEveryTicks - 1;
         m_Gems.Clear();
         m_Hazards.Clear();
+        m_Customers.Clear();
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
@@ -269,6 +302,8 @@ public sealed class AutoplayBot
     {
         var gem = o.GetComponent<DiamondBehaviour>();
         if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
+        var customer = o.GetComponent<CustomerBehaviour>();
+        if (customer != null) m_Customers.Add(customer);
         var tag = o.Tag;
         if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea") o.GetComponents(m_Hazards);
         if (m_Player == null)
