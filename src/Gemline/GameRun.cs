@@ -26,17 +26,25 @@ public static class GameRun
             Seed = options.Seed,
         };
         RunnerScene.Apply(game);
+        if (options.ExitAfterLevels is int levels)
+        {
+            // A whole-game run ends in the tick its last level is passed, headless or in the window.
+            var extra = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                extra?.Invoke(w, gm);
+                gm.GameStateChanged += state =>
+                {
+                    if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
+                };
+            };
+        }
         GameBoot.Register(world, game);
         GameBoot.Start(world);
 
         // The bot plays through the same pointer and buttons as a person.
         var bot = options.Autoplay ? new AutoplayBot(world) : null;
-        // A whole-game run ends as soon as its levels are passed.
-        void QuitWhenLevelsPassed()
-        {
-            if (options.ExitAfterLevels is int levels && (GameManager.Instance?.LevelsPassedCount ?? 0) >= levels)
-                world.Platform.Quit();
-        }
+
         var report = new RunReport();
         int exitCode = 0;
         if (options.Headless)
@@ -47,7 +55,6 @@ public static class GameRun
             {
                 bot?.Tick();
                 world.Step();
-                QuitWhenLevelsPassed();
                 // Nothing plays sounds here: drop them as the window drops them once played.
                 world.Platform.PendingSounds.Clear();
                 frames++;
@@ -64,11 +71,7 @@ public static class GameRun
                 Frames = options.Frames,
                 Msaa = !options.NoMsaa,
                 // The bot acts before every tick, as headless, and alone drives the input while it plays.
-                BeforeTick = bot == null && options.ExitAfterLevels == null ? null : _ =>
-                {
-                    QuitWhenLevelsPassed();
-                    if (!world.Platform.QuitRequested) bot?.Tick();
-                },
+                BeforeTick = bot == null ? null : _ => bot.Tick(),
                 DeviceInput = bot == null,
             };
             var result = RaylibHost.Run(world, host);

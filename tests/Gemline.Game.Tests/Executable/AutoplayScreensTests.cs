@@ -42,7 +42,6 @@ public class AutoplayScreensTests
         Assert.True(videoTicks >= videos * GameServicesVideoTicks(), $"{videos} videos closed within {videoTicks} ticks");
         Assert.True(GuiManager.Instance!.CoinsClaimed > 0);
         Assert.Equal(Registry.CoinCount, GuiManager.Instance.TotalMoney);
-        Assert.True(Registry.CoinCount > 200, $"coins {Registry.CoinCount}");
     }
 
     private static int GameServicesVideoTicks() => (int)(((SimulatedAdService)GameServices.Ads).VideoSeconds * GameTime.TicksPerSecond);

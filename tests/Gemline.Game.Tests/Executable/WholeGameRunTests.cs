@@ -30,10 +30,10 @@ public class WholeGameRunTests
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
             _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(240_000))
+            if (!process.WaitForExit(300_000))
             {
                 process.Kill(entireProcessTree: true);
-                Assert.Fail("The run did not finish in four minutes.");
+                Assert.Fail("The run did not finish in five minutes.");
             }
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
             return new Run(JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
@@ -54,5 +54,29 @@ public class WholeGameRunTests
         // It stopped there, long before a frame limit would have.
         Assert.True(run.Report.GetProperty("frames").GetInt32() < 20_000);
         Assert.True(run.Report.GetProperty("coinsEarned").GetInt32() >= 0);
+    }
+
+    [Fact]
+    public void FiveLevelsThroughTheCustomerStoreEarnCoinsAndABestScore()
+    {
+        var run = Play(null, "--exit-after-levels", "5");
+        Assert.Equal(5, run.Report.GetProperty("levelsPassed").GetInt32());
+        Assert.Equal(6, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() > 200, run.Prefs.ToString());
+        Assert.True(run.Prefs.GetProperty("BestScoreKey").GetInt32() > 0, run.Prefs.ToString());
+        Assert.True(run.Report.GetProperty("customersOpened").GetInt32() >= 1, run.Report.ToString());
+        Assert.True(run.Report.GetProperty("coinsEarned").GetInt32() > 0, run.Report.ToString());
+    }
+
+    [Fact]
+    public void ARichPlayerOpensAllSixCustomersPassesToTheIdleArcadeAndStillEndsItsLevels()
+    {
+        var run = Play("""{ "CoinCountKey": 1000000, "EarnedInitialMoneyKey": 1 }""", "--exit-after-levels", "10");
+        Assert.Equal(10, run.Report.GetProperty("levelsPassed").GetInt32());
+        Assert.Equal(6, run.Report.GetProperty("customersOpened").GetInt32());
+        Assert.True(run.Report.GetProperty("useIdleArcade").GetBoolean());
+        Assert.Equal(11, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        // Opened with coins, not videos.
+        Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() < 1_000_000 + run.Report.GetProperty("coinsEarned").GetInt32());
     }
 }

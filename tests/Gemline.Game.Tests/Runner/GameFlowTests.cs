@@ -89,8 +89,8 @@ public class GameFlowTests
         Assert.True((int)report["maxStack"]! >= 5);
         Assert.True((bool)report["levelEndReached"]!);
         Assert.True(g.Gm.LevelsPassedCount >= 1);
-        // The bot took the level's money with the get button.
-        Assert.True(Registry.CoinCount > 200);
+        // The bot took the level's money with the get button (and may have spent it on customers).
+        Assert.True(g.Gui.CoinsClaimed > 0);
     }
 
     [Fact]
