@@ -11,8 +11,10 @@ namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a
-/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, and
-/// presses the buttons of the level-passed and game-over screens. Call <see cref="Tick"/> before
+/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes; at the
+/// store it opens the customers it can pay for and serves; it claims the level's money (every third
+/// claim multiplied through a video), continues every other failed run with a video or restarts, and
+/// watches each video to its end before closing it. Call <see cref="Tick"/> before
 /// every world step (every tick, not every drawn frame: what it does depends only on the ticks). It
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.

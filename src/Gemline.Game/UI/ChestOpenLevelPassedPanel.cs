@@ -72,6 +72,7 @@ public sealed class ChestOpenLevelPassedPanel : Component
             ChestLid.RectTransform.AnchoredPosition = new Vector2(0f, 95f);
         }
         if (ChestTrim != null) ChestTrim.Color = skin?.Trim ?? Palette.Yellow;
+        if (ChestLid?.Transform.Find("LidBand")?.SceneObject.GetComponent<Image>() is { } lidBand) lidBand.Color = skin?.Trim ?? Palette.Yellow;
         ChestShine?.SetActive(false);
 
         if (ProgressImage != null)

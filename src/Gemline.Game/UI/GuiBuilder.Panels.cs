@@ -10,7 +10,7 @@ namespace Gemline.Game.UI;
 public static partial class GuiBuilder
 {
     private static readonly Sprite VideoSprite = new("video");
-    private static readonly Color PanelShade = new(0.09f, 0.1f, 0.17f, 0.55f);
+    private static readonly Color PanelShade = new(0.09f, 0.1f, 0.17f, 0.66f);
     private static readonly Color Pale = Color.FromHex("#F1F3F9");
     private static readonly Color Track = Color.FromHex("#DDE2EE");
 
@@ -209,6 +209,7 @@ public static partial class GuiBuilder
             to.SceneObject.SetActive(false);
         }
         panel.m_LevelEndImages = images;
+        panel.m_UnlockTitle = Label(holder.Transform, "UnlockTitle", "", 40f, new Vector2(700f, 60f), new Vector2(-45f, -105f), Color.White, Palette.Slate, 5f);
         panel.UnlockableParent = holder.SceneObject;
     }
 
@@ -434,11 +435,16 @@ public static partial class GuiBuilder
         lid.CornerRadius = 30f;
         lid.OutlineColor = Palette.Slate;
         lid.OutlineWidth = 8f;
-        trim = NoHit(UiFactory.CreateImage(holder.Transform, "Band", new Vector2(56f, 250f), Palette.Yellow, UiShape.RoundedRectangle, new Vector2(0f, 10f)));
+        // The golden band runs over the body and on over the lid, so it opens with it.
+        trim = NoHit(UiFactory.CreateImage(body.Transform, "Band", new Vector2(56f, 170f), Palette.Yellow, UiShape.RoundedRectangle));
         trim.CornerRadius = 12f;
         trim.OutlineColor = Palette.Slate;
         trim.OutlineWidth = 6f;
-        var lockPlate = NoHit(UiFactory.CreateImage(holder.Transform, "Lock", new Vector2(64f, 64f), Color.White, UiShape.RoundedRectangle, new Vector2(0f, 40f)));
+        var lidBand = NoHit(UiFactory.CreateImage(lid.Transform, "LidBand", new Vector2(56f, 90f), Palette.Yellow, UiShape.RoundedRectangle));
+        lidBand.CornerRadius = 12f;
+        lidBand.OutlineColor = Palette.Slate;
+        lidBand.OutlineWidth = 6f;
+        var lockPlate = NoHit(UiFactory.CreateImage(body.Transform, "Lock", new Vector2(64f, 64f), Color.White, UiShape.RoundedRectangle, new Vector2(0f, 60f)));
         lockPlate.CornerRadius = 16f;
         lockPlate.OutlineColor = Palette.Slate;
         lockPlate.OutlineWidth = 6f;

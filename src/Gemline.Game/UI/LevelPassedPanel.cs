@@ -31,7 +31,7 @@ public sealed class LevelPassedPanel : Component, ILevelPassedPanel
     public ChestOpenLevelPassedPanel? m_ChestOpenLevelPassedPanel;
     public float[] m_TextY = { 560f };
     public Image? BG;
-    public Color EventBGColor = Color.FromHex("#6A3FB5"), DefaultBGColor = new(0.09f, 0.1f, 0.17f, 0.55f);
+    public Color EventBGColor = Color.FromHex("#6A3FB5"), DefaultBGColor = new(0.09f, 0.1f, 0.17f, 0.66f);
     public SceneObject? ChestProgressObject;
     public int CompletedLevel;
     private LevelPassedPanelState _state;

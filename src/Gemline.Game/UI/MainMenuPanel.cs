@@ -34,6 +34,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     /// <summary>The "from" image of each gem kind, then the "to" image of each, by <see cref="GuiManager.ProgressDict"/>.</summary>
     public Image[] m_LevelEndImages = Array.Empty<Image>();
     public Image[] m_FillBars = Array.Empty<Image>();
+    /// <summary>The name of the kind the bar leads to.</summary>
+    public Text? m_UnlockTitle;
     public RectTransform? m_Indicator;
     public RectTransform? ShopButton, EventBackButton, EventEnterButton, JeweleryButton, m_BundleButtonTransform;
     public RectTransform? m_ShopEx, m_JewelEx, m_BundleEx;
@@ -49,6 +51,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     internal bool m_RewardedReady = true;
     internal bool m_EarningMultiplierMaxed;
     internal bool m_SessionFirstLoad = true;
+    private long m_ShownSecond = -1;
 
     /// <summary>The step of the unlock bar that fills on this visit (0..4), and the bar's kinds.</summary>
     public int BarIndex { get; private set; }
@@ -74,6 +77,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         UpdateMultiplyEarningUI();
         MainMenuType = InEvent ? MainMenuType.HoldMove : MainMenuType.TapToStart;
         if (InEvent) MultiplierButton?.SceneObject.SetActive(false);
+        // The event mode has no jewellery view.
+        JeweleryButton?.SceneObject.SetActive(!InEvent);
         // Until there is a shop to open, its button would do nothing.
         ShopButton?.SceneObject.SetActive(GuiManager.Instance?.ShopExists ?? false);
 
@@ -109,6 +114,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     private void OnEventChanged()
     {
         MainMenuType = InEvent ? MainMenuType.HoldMove : MainMenuType.TapToStart;
+        JeweleryButton?.SceneObject.SetActive(!InEvent);
         UpdatePanel();
         AnimateStart();
     }
@@ -149,7 +155,15 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
             }
         }
         if (m_UseEventTimer && m_EventFinishTime is { } finish && EventRemainingTimeText != null)
-            EventRemainingTimeText.Value = RemainingText(finish, World.Clock.UtcNow);
+        {
+            // A new text once a second, not every frame.
+            long second = (long)Math.Max(0.0, Math.Ceiling((finish - World.Clock.UtcNow).TotalSeconds));
+            if (second != m_ShownSecond)
+            {
+                m_ShownSecond = second;
+                EventRemainingTimeText.Value = RemainingText(finish, World.Clock.UtcNow);
+            }
+        }
 
         var gm = Gm;
         if (gm == null || gm.RewardedReady == m_RewardedReady) return;
@@ -277,6 +291,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         int count = GuiManager.ProgressDict.Count;
         FromImageIndex = ShowImage(kinds[o].Key, 0);
         ToImageIndex = ShowImage(kinds[t].Key, count);
+        if (m_UnlockTitle != null) m_UnlockTitle.Value = "NEXT: " + MainLevelPassedPanel.KindTitle(kinds[t].Key);
 
         // With start levels that are not five apart the step can fall outside the five bars; it
         // stays on the bar at the nearest end.

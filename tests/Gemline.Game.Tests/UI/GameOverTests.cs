@@ -113,3 +113,24 @@ public class GameOverTests
         Assert.Equal(1, Registry.CurrentLevelNo);
     }
 }
+
+/// <summary>The bot meets the game-over screen as a player does: it declines the offer and restarts.</summary>
+public class BotGameOverTests
+{
+    [Fact]
+    public void TheBotSaysNoThanksRestartsAndPlaysOn()
+    {
+        using var g = new PanelGame();
+        var bot = new Gemline.Game.Autoplay.AutoplayBot(g.World);
+        g.LoseRun();
+        var seen = new List<GameState>();
+        for (int i = 0; i < 60 * 4 && g.Gm.GameState != GameState.Playing; i++)
+        {
+            bot.Tick();
+            g.World.Step();
+            if (seen.Count == 0 || seen[^1] != g.Gm.GameState) seen.Add(g.Gm.GameState);
+        }
+        // Well within the offer's four seconds: the bot did not wait for it to run out.
+        Assert.Equal(new[] { GameState.GameOver, GameState.Loading, GameState.MainMenu, GameState.Playing }, seen);
+    }
+}

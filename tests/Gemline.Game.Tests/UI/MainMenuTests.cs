@@ -64,6 +64,7 @@ public class MainMenuTests
         Assert.Equal(GuiManager.ProgressDict[to] + GuiManager.ProgressDict.Count, menu.ToImageIndex);
         for (int i = 0; i < MainMenuPanel.BarCount; i++)
             Assert.Equal(i <= step ? 1f : 0f, menu.m_FillBars[i].FillAmount, 3);
+        Assert.Equal("NEXT: " + MainLevelPassedPanel.KindTitle(to), g.World.Ui.GetText("UnlockTitle"));
     }
 
     [Fact]
@@ -151,6 +152,23 @@ public class MainMenuTests
         var f = DateTime.Parse(finish, System.Globalization.CultureInfo.InvariantCulture);
         var n = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(shown, MainMenuPanel.RemainingText(f, n));
+    }
+
+    [Fact]
+    public void TheMenusCountdownRunsDownToZeroAndStaysThere()
+    {
+        using var g = new PanelGame();
+        var clock = (ManualClock)g.World.Clock;
+        g.Menu.m_EventFinishTime = clock.UtcNow.AddSeconds(3);
+        g.Menu.m_UseEventTimer = true;
+        g.World.Step();
+        Assert.Equal("00:00:00:03", g.Menu.EventRemainingTimeText!.Value);
+        clock.Advance(TimeSpan.FromSeconds(2));
+        g.World.Step();
+        Assert.Equal("00:00:00:01", g.Menu.EventRemainingTimeText.Value);
+        clock.Advance(TimeSpan.FromHours(30));
+        g.World.Step();
+        Assert.Equal("00:00:00:00", g.Menu.EventRemainingTimeText.Value);
     }
 
     [Fact]
