@@ -119,7 +119,8 @@ public sealed class EndTower : Component
         o.Transform.LocalPosition = localPosition;
         var r = RunnerArt.Draw(o, EndArt.TileMesh(Width * (title ? 1.08f : 1f)), EndArt.TowerTheme(0, 0));
         var label = World.CreateObject("Label", o.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.26f);
+        // Labels sit right of centre, clear of the bill pile that climbs the left of the tower.
+        label.Transform.LocalPosition = new Vector3(Width * 0.22f, 0f, -0.26f);
         var text = label.AddComponent<WorldText>();
         text.Size = title ? 0.2f : 0.17f;
         text.Color = Color.White;
