@@ -14,6 +14,9 @@ public static class QuickMeasure
         var chain = new RunnerChainBenchmark();
         Measure("runner carrying a 200-gem chain", () => { chain.Setup(); return chain.Tick; }, ticks: 10000);
         Console.WriteLine($"  gems carried at the end: {chain.StackSize}");
+        var obstacles = new ObstacleTrackBenchmark();
+        Measure($"every moving obstacle on one track ({ObstacleTrackBenchmark.Pieces.Length} pieces) and a 200-gem chain", () => { obstacles.Setup(); return obstacles.Tick; }, ticks: 10000);
+        Console.WriteLine($"  gems carried at the end: {obstacles.StackSize}, tweens running: {obstacles.Tweens}");
         foreach (int gems in new[] { 200, 800 })
             MeasureBurst($"the ten seconds after picking up {gems} gems, one a tick (every carried gem schedules its pop on each pick-up)",
                 () => SchedulerBurstBenchmark.Collected(gems), SchedulerBurstBenchmark.BurstTicks);

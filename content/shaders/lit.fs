@@ -24,8 +24,10 @@ void main()
 {
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    vec3 l = -normalize(lightDir);
-    vec3 v = normalize(viewPos - fragPos);
+    vec3 l = -lightDir; // unit length already
+    vec3 toEye = viewPos - fragPos;
+    float d = length(toEye);
+    vec3 v = toEye / max(d, 1e-4);
     vec4 tex = useTexture > 0.5 ? texture(texture0, fragUv) : vec4(1.0);
     vec3 base = colDiffuse.rgb * tex.rgb;
 
@@ -35,10 +37,10 @@ void main()
     float shininess = mix(8.0, 160.0, smoothness);
     float specular = pow(max(dot(n, h), 0.0), shininess) * (0.15 + 0.85 * smoothness) * 0.7;
     vec3 specColor = mix(lightColor, lightColor * base * 1.5, metallic);
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    float edge = 1.0 - max(dot(n, v), 0.0);
+    float rim = edge * edge * edge * 0.12;
 
     vec3 color = base * (amb + lightColor * wrap * 0.72 * (1.0 - 0.5 * metallic)) + specColor * specular + vec3(rim) + emission;
-    float d = length(viewPos - fragPos);
     float f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
     color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
     finalColor = vec4(color, colDiffuse.a * tex.a);

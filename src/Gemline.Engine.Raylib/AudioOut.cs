@@ -17,9 +17,33 @@ internal sealed unsafe class AudioOut : IDisposable
     public AudioOut(string contentRoot)
     {
         m_ContentRoot = contentRoot;
+        if (!SoundHardwareLikely())
+        {
+            // A null output consumes samples as fast as it is fed: its mixing thread would take a whole core.
+            Log.Info("No sound hardware or sound server found; sounds are off.");
+            return;
+        }
         RL.InitAudioDevice();
         Ready = RL.IsAudioDeviceReady();
         if (!Ready) Log.Info("No audio device; sounds are off.");
+    }
+
+    /// <summary>False on Linux when there is neither a sound device node nor a sound server to talk to.</summary>
+    internal static bool SoundHardwareLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            return !string.IsNullOrEmpty(runtime)
+                   && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public bool Ready { get; }

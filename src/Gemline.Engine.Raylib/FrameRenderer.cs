@@ -35,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> m_SpriteFiles = new(StringComparer.Ordinal);
     private readonly string m_ContentRoot;
     private readonly List<Texture2D> m_OwnedTextures = new();
+    private int m_FramesDrawn;
 
     public FrameRenderer(string contentRoot)
     {
@@ -46,15 +47,31 @@ internal sealed class FrameRenderer : IDisposable
 
     public UiPainter Painter { get; }
 
+    /// <summary>What the frames since the last call drew and uploaded; starts counting afresh.</summary>
+    public RenderStats TakeStats()
+    {
+        var s = m_Scene.Stats;
+        m_Scene.Stats = default;
+        return s;
+    }
+
     public void Draw(World world, PixelRect content, int fbW, int fbH, Action<UiPainter, PixelRect>? overlay, Stopwatch clock, out double sceneEnd)
     {
         world.Ui.BuildDrawLists(fbW, fbH);
         var reg = world.Rendering;
         var main = world.Cameras.Main;
+        // The second frame, so that the first picture (the intro) shows while the driver works.
+        bool warmUp = m_FramesDrawn < 2 && ++m_FramesDrawn == 2;
+        if (warmUp) WarmUpPictures();
         DrawCameraTargets(world, main);
         DrawWorldCanvases(world);
 
         RL.BeginDrawing();
+        if (warmUp)
+        {
+            m_Scene.WarmUp();
+            Rlgl.Viewport(0, 0, fbW, fbH);
+        }
         RL.ClearBackground(SceneRenderer.ToRl(RaylibHost.BarColor));
         bool sky = main == null || main.ClearFlags == CameraClearFlags.Skybox;
         if (main != null && main.ClearFlags == CameraClearFlags.SolidColor)
@@ -70,6 +87,25 @@ internal sealed class FrameRenderer : IDisposable
         m_Lists.Draw(world.Ui.Overlay, world.Ui.IconNames);
         overlay?.Invoke(Painter, content);
         Painter.EndClip();
+    }
+
+    // Pictures (camera targets, world canvases) have another pixel format than the window, so a CPU
+    // renderer builds their shader code apart: draw each kind of thing into one once.
+    private void WarmUpPictures()
+    {
+        var rt = RL.LoadRenderTexture(8, 8);
+        RL.BeginTextureMode(rt);
+        m_Scene.WarmUp();
+        Rlgl.Viewport(0, 0, 8, 8);
+        Painter.BeginFrame(8);
+        Painter.GeometryOnly = true;
+        Painter.RoundedRect(new UiRect(0, 0, 4, 4), 1f, Color.White);
+        Painter.Text("a", Vector2.Zero, 4f, Color.White, TextAlign.Left, 1f, Color.Black);
+        Painter.GeometryOnly = false;
+        Painter.RoundedRect(new UiRect(0, 0, 4, 4), 1f, Color.White, 1f, Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndTextureMode();
+        RL.UnloadRenderTexture(rt);
     }
 
     private void DrawCameraTargets(World world, Camera? main)

@@ -20,6 +20,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly Dictionary<int, int> m_Remap = new();
     private readonly List<int> m_Used = new();
 
+    /// <summary>Meshes sent to the GPU, and the time it took (stopwatch ticks), since last set to zero.</summary>
+    public int Uploads;
+    public long UploadTicks;
+
     /// <summary>The GPU buffers of a sub-mesh (the last one for a slot past the end).</summary>
     public bool TryGet(Mesh mesh, int subMesh, out RMesh gpu)
     {
@@ -32,6 +36,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         if (e.Version != mesh.Version || e.SubMeshCount != mesh.SubMeshes.Count)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             Unload(e);
             int n = Math.Max(1, mesh.SubMeshes.Count);
             e.Parts = new RMesh[n];
@@ -43,6 +48,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
             }
             e.Version = mesh.Version;
             e.SubMeshCount = mesh.SubMeshes.Count;
+            Uploads++;
+            UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
         int k = Math.Clamp(subMesh, 0, e.Parts.Length - 1);
         gpu = e.Parts[k];

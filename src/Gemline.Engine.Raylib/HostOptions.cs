@@ -36,6 +36,21 @@ public sealed class HostResult
     /// <summary>Real time between displayed frames, averaged (the first few start-up frames left out).</summary>
     public double FrameTimeAvgMs { get; set; }
     public double FrameTimeMaxMs { get; set; }
+    /// <summary>The worst frame's own split (ticking, scene, UI, present) and the tick it ended on.</summary>
+    public double WorstTickMs { get; set; }
+    public double WorstSceneMs { get; set; }
+    public double WorstUiMs { get; set; }
+    public double WorstPresentMs { get; set; }
+    public int WorstAtTick { get; set; }
+    /// <summary>Frames (after the warm-up) that took longer than 33 ms and 50 ms.</summary>
+    public int FramesOver33Ms { get; set; }
+    public int FramesOver50Ms { get; set; }
+    /// <summary>The most time one frame spent sending meshes to the GPU (a level's new track), and how many it sent in all.</summary>
+    public double UploadMaxMs { get; set; }
+    public int MeshUploads { get; set; }
+    /// <summary>Draw calls and triangles per frame on average (every camera and picture drawn).</summary>
+    public double DrawCalls { get; set; }
+    public double Triangles { get; set; }
     public bool ScreenshotWritten { get; set; }
     public bool AudioAvailable { get; set; }
     /// <summary>Where the average frame went, in milliseconds: ticking, the 3D scene, the UI, and presenting (swap, which waits for the GPU).</summary>

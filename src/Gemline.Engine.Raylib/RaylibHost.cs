@@ -61,6 +61,7 @@ public static class RaylibHost
             result.ExitCode = 1;
             return result;
         }
+        CodeWarmUp.Start();
         var root = Content.FindRoot(options.ContentRoot);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -108,7 +109,9 @@ public static class RaylibHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, accumulator = 0, sum = 0, worst = 0;
         double tickSum = 0, sceneSum = 0, uiSum = 0, presentSum = 0;
-        int measured = 0;
+        // The last frame's split, kept until the next frame's start tells how long it took in all.
+        double lastTick = 0, lastScene = 0, lastUi = 0, lastPresent = 0, drawCalls = 0, triangles = 0;
+        int measured = 0, lastAtTick = 0;
         long allocated = 0;
         bool pointerInside = false;
 
@@ -122,8 +125,18 @@ public static class RaylibHost
             if (measuring)
             {
                 sum += frameTime;
-                worst = Math.Max(worst, frameTime);
                 measured++;
+                if (frameTime > worst)
+                {
+                    worst = frameTime;
+                    result.WorstTickMs = lastTick * 1000.0;
+                    result.WorstSceneMs = lastScene * 1000.0;
+                    result.WorstUiMs = lastUi * 1000.0;
+                    result.WorstPresentMs = lastPresent * 1000.0;
+                    result.WorstAtTick = lastAtTick;
+                }
+                if (frameTime > 0.033) result.FramesOver33Ms++;
+                if (frameTime > 0.050) result.FramesOver50Ms++;
             }
 
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -175,13 +188,19 @@ public static class RaylibHost
                 result.ScreenshotWritten = SaveScreenshot(options.ScreenshotFile!);
             }
             RL.EndDrawing();
+            double tEnd = clock.Elapsed.TotalSeconds;
+            (lastTick, lastScene, lastUi, lastPresent, lastAtTick) = (tTicks - now, sceneEnd - tTicks, tUi - sceneEnd, tEnd - tUi, result.Ticks);
+            var stats = frame.TakeStats();
+            result.MeshUploads += stats.Uploads;
             if (measuring)
             {
-                double tEnd = clock.Elapsed.TotalSeconds;
-                tickSum += tTicks - now;
-                sceneSum += sceneEnd - tTicks;
-                uiSum += tUi - sceneEnd;
-                presentSum += tEnd - tUi;
+                tickSum += lastTick;
+                sceneSum += lastScene;
+                uiSum += lastUi;
+                presentSum += lastPresent;
+                drawCalls += stats.DrawCalls;
+                triangles += stats.Triangles;
+                result.UploadMaxMs = Math.Max(result.UploadMaxMs, stats.UploadSeconds * 1000.0);
             }
             result.Frames++;
             if (done) break;
@@ -194,6 +213,8 @@ public static class RaylibHost
             result.UiMs = uiSum / measured * 1000.0;
             result.PresentMs = presentSum / measured * 1000.0;
             result.DrawBytesPerFrame = allocated / measured;
+            result.DrawCalls = drawCalls / measured;
+            result.Triangles = triangles / measured;
         }
         result.FrameTimeMaxMs = worst * 1000.0;
         if (capture && !result.ScreenshotWritten) result.ExitCode = 1;

@@ -5,6 +5,15 @@ using RMaterial = Raylib_cs.Material;
 
 namespace Gemline.Engine.Raylib;
 
+/// <summary>Counts for the run report: draw calls and triangles (every view and picture drawn), and mesh uploads.</summary>
+internal struct RenderStats
+{
+    public int DrawCalls;
+    public long Triangles;
+    public int Uploads;
+    public double UploadSeconds;
+}
+
 /// <summary>
 /// Draws a world's 3D scene from a camera pose into a rectangle of the current target: opaque
 /// meshes front to back, the sky where nothing was drawn, soft shadows, then transparent meshes
@@ -57,6 +66,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<DrawItem> m_Extras = new();
     private int m_Frames;
+    private RenderStats m_Stats;
+
+    /// <summary>Counts since they were last set to zero.</summary>
+    public RenderStats Stats
+    {
+        get
+        {
+            var s = m_Stats;
+            s.Uploads = m_Meshes.Uploads;
+            s.UploadSeconds = m_Meshes.UploadTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+            return s;
+        }
+        set
+        {
+            m_Stats = value;
+            m_Meshes.Uploads = value.Uploads;
+            m_Meshes.UploadTicks = (long)(value.UploadSeconds * System.Diagnostics.Stopwatch.Frequency);
+        }
+    }
 
     /// <summary>Pictures made while running (render targets, world canvases) by name; looked up before files.</summary>
     public Dictionary<string, Texture2D> RuntimeTextures { get; } = new(StringComparer.Ordinal);
@@ -145,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < m_Opaque.Count; i++) DrawItemNow(m_Opaque[i]);
         // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
-        if (sky) DrawSky(settings, pose, aspect, content, framebufferHeight, lightDir, lightColor, time);
+        if (sky) DrawSky(settings, pose, aspect, lightDir, lightColor, time);
 
         Rlgl.DisableDepthMask();
         DrawBlobs(settings);
@@ -155,6 +183,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         m_Extras.Clear();
+    }
+
+    /// <summary>
+    /// Draws a speck with every shader in each state the scene uses (opaque, blended, textured)
+    /// into a corner of the window, before it is cleared. A CPU renderer builds its code for a
+    /// shader and state the first time it draws with them, which takes tens of milliseconds each:
+    /// better all at once behind the intro than at the first gem of a level.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!m_Meshes.TryGet(m_BlobMesh, 0, out _)) return;
+        const string bilinear = "\u0001warm-up bilinear", trilinear = "\u0001warm-up trilinear";
+        var img = RL.GenImageColor(4, 4, new Raylib_cs.Color(255, 255, 255, 255));
+        var flat = RL.LoadTextureFromImage(img);
+        RL.SetTextureFilter(flat, TextureFilter.Bilinear);
+        var mipped = RL.LoadTextureFromImage(img);
+        RL.GenTextureMipmaps(ref mipped);
+        RL.SetTextureFilter(mipped, TextureFilter.Trilinear);
+        RL.UnloadImage(img);
+        RuntimeTextures[bilinear] = flat;
+        RuntimeTextures[trilinear] = mipped;
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.Viewport(0, 0, 4, 4);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var model = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(0.5f);
+        // Textures as the scene has them: files (mipmapped) on lit and unlit meshes, pictures made while running on unlit quads.
+        var kinds = new (ShaderKind Kind, string?[] Textures)[]
+        {
+            (ShaderKind.Lit, new string?[] { null, trilinear }), (ShaderKind.Gem, new string?[] { null }),
+            (ShaderKind.Unlit, new string?[] { null, bilinear, trilinear }), (ShaderKind.Ring, new string?[] { null }),
+        };
+        foreach (var (kind, textures) in kinds)
+            foreach (bool transparent in new[] { false, true })
+                foreach (var texture in textures)
+                {
+                    if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                    var mat = new Material("Warm-up", kind) { Transparent = transparent, Texture = texture };
+                    DrawItemNow(new DrawItem { Mesh = m_BlobMesh, Material = mat, Model = model });
+                }
+        Rlgl.DisableDepthMask();
+        m_Blobs.Clear();
+        m_Blobs.Add(model);
+        var settings = new RenderSettings();
+        DrawBlobs(settings);
+        m_Blobs.Clear();
+        Rlgl.EnableDepthMask();
+        DrawSky(settings, new CameraPose(Vector3.Zero, Quaternion.Identity), 1f, -Vector3.UnitY, new Color(1, 1, 1), 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        RuntimeTextures.Remove(bilinear);
+        RuntimeTextures.Remove(trilinear);
+        RL.UnloadTexture(flat);
+        RL.UnloadTexture(mipped);
+        m_Stats = default;
     }
 
     // A soft shadow under a small object that floats or stands on the ground, pushed along the light.
@@ -187,6 +275,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             m.M44 = 1f;
             rlm.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new Color(0.16f, 0.1f, 0.3f, settings.ShadowStrength * k));
             RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(m));
+            m_Stats.DrawCalls++;
+            m_Stats.Triangles += gpu.TriangleCount;
         }
     }
 
@@ -256,15 +346,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(item.Model));
+        m_Stats.DrawCalls++;
+        m_Stats.Triangles += gpu.TriangleCount;
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, PixelRect content, int fbHeight, Vector3 lightDir, Color lightColor, float time)
+    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, Vector3 lightDir, Color lightColor, float time)
     {
         float tanHalf = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f);
         var sh = m_Sky;
         if (sh.IsFallback) return;
-        sh.Set("viewport", new Vector4(content.X, fbHeight - content.Y - content.Height, content.Width, content.Height));
         sh.Set("camForward", pose.Forward);
         sh.Set("camRight", pose.Right);
         sh.Set("camUp", pose.Up);

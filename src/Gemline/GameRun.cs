@@ -68,6 +68,18 @@ public static class GameRun
             report.Set("frameSceneMs", result.SceneMs);
             report.Set("frameUiMs", result.UiMs);
             report.Set("framePresentMs", result.PresentMs);
+            // The worst frame's own split and when it came (a level load shows here), and the long frames.
+            report.Set("worstFrameTickMs", result.WorstTickMs);
+            report.Set("worstFrameSceneMs", result.WorstSceneMs);
+            report.Set("worstFrameUiMs", result.WorstUiMs);
+            report.Set("worstFramePresentMs", result.WorstPresentMs);
+            report.Set("worstFrameAtTick", result.WorstAtTick);
+            report.Set("framesOver33Ms", result.FramesOver33Ms);
+            report.Set("framesOver50Ms", result.FramesOver50Ms);
+            report.Set("meshUploads", result.MeshUploads);
+            report.Set("meshUploadMaxMs", result.UploadMaxMs);
+            report.Set("drawCalls", result.DrawCalls);
+            report.Set("triangles", result.Triangles);
             exitCode = result.ExitCode;
         }
 

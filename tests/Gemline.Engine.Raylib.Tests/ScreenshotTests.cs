@@ -83,6 +83,48 @@ public class ScreenshotTests
     }
 
     [DisplayFact]
+    public void The_shader_warm_up_leaves_no_trace_in_the_picture()
+    {
+        // The second frame draws specks with every shader in the window's corner before clearing it.
+        var warm = RL.LoadImage(Shot(2));
+        var next = RL.LoadImage(Shot(3));
+        try
+        {
+            double corner = Difference(warm, next, 0, warm.Height - 1, 8);
+            Assert.True(corner < 12, $"the bottom-left corner should look as in the next frame (difference {corner:0.0})");
+        }
+        finally
+        {
+            RL.UnloadImage(warm);
+            RL.UnloadImage(next);
+        }
+    }
+
+    [DisplayFact]
+    public void A_window_run_reports_what_it_drew_and_its_worst_frame()
+    {
+        var result = DemoView.Run(new HostOptions { Frames = 90, VSync = false }, seed: 1);
+        Assert.Equal(0, result.ExitCode);
+        Assert.True(result.DrawCalls >= 5, $"draw calls per frame: {result.DrawCalls}");
+        Assert.True(result.Triangles > result.DrawCalls, $"triangles per frame: {result.Triangles}");
+        Assert.True(result.MeshUploads > 0, "the demo's meshes are sent to the GPU");
+        Assert.InRange(result.WorstAtTick, 0, 90);
+        Assert.True(result.FrameTimeMaxMs >= result.FrameTimeAvgMs);
+        Assert.InRange(result.FramesOver50Ms, 0, result.FramesOver33Ms);
+    }
+
+    [Fact]
+    public void The_code_warm_up_compiles_our_assemblies_and_leaves_the_framework_alone()
+    {
+        var own = CodeWarmUp.OwnAssemblies();
+        Assert.Contains(typeof(World).Assembly, own);
+        Assert.Contains(typeof(RaylibHost).Assembly, own);
+        Assert.Contains(typeof(ScreenshotTests).Assembly, own);
+        Assert.DoesNotContain(own, a => a.GetName().Name!.StartsWith("System.", StringComparison.Ordinal) || a.GetName().Name == "Raylib-cs");
+        Assert.Equal(own.Count, own.Distinct().Count());
+    }
+
+    [DisplayFact]
     public void A_landscape_window_shows_the_portrait_content_between_bars()
     {
         var img = RL.LoadImage(Shot(10, 800, 600));

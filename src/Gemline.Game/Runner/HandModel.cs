@@ -51,7 +51,7 @@ public static class HandModel
         var piece = o.AddComponent<HandPart>();
         piece.Size = size;
         piece.Color = material.Color;
-        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.000}x{size.Y:0.000}x{size.Z:0.000}r{radius:0.000}", () => Primitives.RoundedBox(size, radius, 4));
+        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.000}x{size.Y:0.000}x{size.Z:0.000}r{radius:0.000}", () => Primitives.RoundedBox(size, radius, 3));
         RunnerArt.Draw(o, mesh, material);
     }
 }

@@ -284,8 +284,11 @@ public sealed class TrackObjectLook : Component
                 // Low enough that the camera, riding behind the hand, passes well over it.
                 RunnerArt.Piece(w, t, "PillarL", box, steel, new Vector3(-half - 0.15f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.5f));
                 RunnerArt.Piece(w, t, "PillarR", box, steel, new Vector3(half + 0.15f, 0.5f, 0f), new Vector3(0.3f, 1f, 0.5f));
-                RunnerArt.Piece(w, t, "Head", box, red, new Vector3(0f, 0.98f, 0f), new Vector3(size.X + 0.6f, 0.2f, 0.45f));
-                RunnerArt.Piece(w, t, "Plate", box, steel, new Vector3(0f, 0.8f, 0f), new Vector3(size.X, 0.1f, 0.38f));
+                // The head and plate ride on the ram, which stamps up and down.
+                var ram = o.Transform.Find("Ram") ?? w.CreateObject("Ram", t).Transform;
+                if (ram.SceneObject.GetComponent<PressBehaviour>() == null) ram.SceneObject.AddComponent<PressBehaviour>();
+                RunnerArt.Piece(w, ram, "Head", box, red, new Vector3(0f, 0.98f, 0f), new Vector3(size.X + 0.6f, 0.2f, 0.45f));
+                RunnerArt.Piece(w, ram, "Plate", box, steel, new Vector3(0f, 0.8f, 0f), new Vector3(size.X, 0.1f, 0.38f));
                 break;
             }
             case "Laser": case "LaserPear": case "LaserEmerald": case "LaserHeart": case "LaserTrillant": case "LaserPrincess":

@@ -4,23 +4,6 @@ using Gemline.Game.Core;
 
 namespace Gemline.Game.Runner;
 
-/// <summary>
-/// A gate across the track (tag "Door"). Each gate acts once on each gem; gates of a kind override
-/// <see cref="ProcessDoor"/>.
-/// </summary>
-public class Door : Component
-{
-    public virtual void ProcessDoor(DiamondBehaviour diamond) { }
-}
-
-/// <summary>The grade gate (tag "Upgrade"): it hides its picture once a gem has used it.</summary>
-public class UpgradeDoor : Door
-{
-    public SceneObject? Image;
-
-    public virtual void DisableImage() => Image?.SetActive(false);
-}
-
 /// <summary>A jump ramp (tag "Ramp"): whatever crosses it goes up to one point and lands on the other.</summary>
 public class RampObstacle : Component
 {

@@ -52,7 +52,8 @@ public static class GameComponents
             for (int i = 0; i < 6; i++) (face == 3 ? top : edge).Add(body.Indices[face * 6 + i]);
         if (curbs)
         {
-            var curb = Primitives.RoundedBox(new Vector3(CurbWidth, 0.3f, size.Z), 0.08f);
+            // Two steps round a rounding this narrow look the same as four at a third of the triangles (every piece has two curbs).
+            var curb = Primitives.RoundedBox(new Vector3(CurbWidth, 0.3f, size.Z), 0.08f, 2);
             for (int side = -1; side <= 1; side += 2)
             {
                 var offset = new Vector3(side * (size.X / 2f - (TrackWidth / 2f - CurbCentreX)), size.Y / 2f + 0.13f, 0f);
