@@ -124,12 +124,6 @@ public sealed class EndTower : Component
         var text = label.AddComponent<WorldText>();
         text.Size = title ? 0.2f : 0.17f;
         text.Color = Color.White;
-        // The record marker: a crown beside the tile, shown when the tile holds the record.
-        var crown = World.CreateObject("Crown", o.Transform);
-        crown.Transform.LocalPosition = new Vector3(-Width * 0.5f - 0.22f, 0f, -0.1f);
-        crown.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
-        RunnerArt.Draw(crown, EndArt.Mesh("Tower/Crown", () => Primitives.Star(5, 0.16f, 0.07f)), EndArt.Lit("Tower/Crown", Palette.Yellow, emission: Color.FromHex("#5A4000")));
-        crown.SetActive(false);
         return r;
     }
 
@@ -168,6 +162,8 @@ public sealed class EndTower : Component
         if (tile == null) return;
         tile.SharedMaterial = EndArt.HighScore;
         var t = tile.Transform;
+        // The record tile shows the score beside a star; only that tile gets the star.
+        if (t.ChildCount == 1) AddStar(t);
         if (t.ChildCount == 1) t.GetChild(0).SceneObject.GetComponent<WorldText>()!.Text = "HIGH SCORE";
         else if (t.ChildCount > 1)
         {
@@ -175,6 +171,15 @@ public sealed class EndTower : Component
             if (label != null) label.Text = score.ToString("0", CultureInfo.InvariantCulture);
             t.GetChild(1).SceneObject.SetActive(true);
         }
+    }
+
+    private void AddStar(Transform tile)
+    {
+        var star = World.CreateObject("Star", tile);
+        star.Transform.LocalPosition = new Vector3(-Width * 0.5f - 0.22f, 0f, -0.1f);
+        star.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
+        RunnerArt.Draw(star, EndArt.Mesh("Tower/Star", () => Primitives.Star(5, 0.16f, 0.07f)), EndArt.Lit("Tower/Star", Palette.Yellow, emission: Color.FromHex("#5A4000")));
+        star.SetActive(false);
     }
 
     /// <summary>A pop of tile j's width.</summary>
