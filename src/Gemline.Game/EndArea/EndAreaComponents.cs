@@ -14,12 +14,12 @@ public static class EndAreaComponents
 
     public static void RegisterAll(ComponentRegistry components)
     {
+        components.Register<DiamondBoxBehaviour>();
         components.Register<EndAreaBehaviour>();
         components.Register<EndAreaTrigger>();
         components.Register<EndTower>();
         components.Register<CustomerBehaviour>();
         components.Register<ServeButtonStandIn>();
         components.Register<EndingGemTargets>();
-        components.Register<DiamondBoxBehaviour>();
     }
 }

@@ -119,16 +119,11 @@ public sealed class EndTower : Component
         o.Transform.LocalPosition = localPosition;
         var r = RunnerArt.Draw(o, EndArt.TileMesh(Width * (title ? 1.08f : 1f)), EndArt.TowerTheme(0, 0));
         var label = World.CreateObject("Label", o.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 0f, -0.26f);
+        // Labels sit right of centre, clear of the bill pile that climbs the left of the tower.
+        label.Transform.LocalPosition = new Vector3(Width * 0.22f, 0f, -0.26f);
         var text = label.AddComponent<WorldText>();
         text.Size = title ? 0.2f : 0.17f;
         text.Color = Color.White;
-        // The record marker: a crown beside the tile, shown when the tile holds the record.
-        var crown = World.CreateObject("Crown", o.Transform);
-        crown.Transform.LocalPosition = new Vector3(-Width * 0.5f - 0.22f, 0f, -0.1f);
-        crown.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
-        RunnerArt.Draw(crown, EndArt.Mesh("Tower/Crown", () => Primitives.Star(5, 0.16f, 0.07f)), EndArt.Lit("Tower/Crown", Palette.Yellow, emission: Color.FromHex("#5A4000")));
-        crown.SetActive(false);
         return r;
     }
 
@@ -167,6 +162,8 @@ public sealed class EndTower : Component
         if (tile == null) return;
         tile.SharedMaterial = EndArt.HighScore;
         var t = tile.Transform;
+        // The record tile shows the score beside a star; only that tile gets the star.
+        if (t.ChildCount == 1) AddStar(t);
         if (t.ChildCount == 1) t.GetChild(0).SceneObject.GetComponent<WorldText>()!.Text = "HIGH SCORE";
         else if (t.ChildCount > 1)
         {
@@ -174,6 +171,15 @@ public sealed class EndTower : Component
             if (label != null) label.Text = score.ToString("0", CultureInfo.InvariantCulture);
             t.GetChild(1).SceneObject.SetActive(true);
         }
+    }
+
+    private void AddStar(Transform tile)
+    {
+        var star = World.CreateObject("Star", tile);
+        star.Transform.LocalPosition = new Vector3(-Width * 0.5f - 0.22f, 0f, -0.1f);
+        star.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
+        RunnerArt.Draw(star, EndArt.Mesh("Tower/Star", () => Primitives.Star(5, 0.16f, 0.07f)), EndArt.Lit("Tower/Star", Palette.Yellow, emission: Color.FromHex("#5A4000")));
+        star.SetActive(false);
     }
 
     /// <summary>A pop of tile j's width.</summary>

@@ -286,3 +286,31 @@ public class NamePoolTests
         Assert.InRange(numbered, 60, 135);
     }
 }
+
+public class TowerStartTests
+{
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(450, 0, true)]
+    [InlineData(2101, 21, true)]
+    [InlineData(2500, 34, true)]
+    public void TheTowerIsRebuiltFromTheStoredBestScoreWithItsRecordTile(int best, int extra, bool marked)
+    {
+        var g = new GameFixture();
+        Registry.BestScore = best;
+        g.Gm.Restart();
+        g.World.Step(extra + 5);
+        var area = Store.Area(g);
+        var tower = area.Tower!;
+        Assert.Equal(extra, tower.Extra.Count);
+        int record = TowerRules.BestScoreTile(best, tower.BuiltIn, oneLess: true);
+        Assert.Equal(marked ? record : 0, area.BestScoreIndex);
+        int highScoreTiles = Enumerable.Range(0, tower.TileTotal).Count(j => tower.Tile(j)!.SharedMaterial == EndArt.HighScore);
+        Assert.Equal(marked ? 1 : 0, highScoreTiles);
+        if (marked)
+        {
+            Assert.Same(EndArt.HighScore, tower.Tile(record)!.SharedMaterial);
+            Assert.Equal(tower.Tile(record)!.Transform, CameraManager.Instance!.VirtualCameras[3].Follow);
+        }
+    }
+}
