@@ -112,6 +112,13 @@ public static class GameBoot
         options.ExtraGameSceneContent?.Invoke(world, gm);
     }
 
+    private static int CustomersOpened(GameManager? gm)
+    {
+        int n = 0;
+        if (gm != null) foreach (var kv in gm.CustomerLevels) if (kv.Value > 0) n++;
+        return n;
+    }
+
     /// <summary>What the run's report shows, in order.</summary>
     public static Dictionary<string, object?> Report(World world)
     {
@@ -128,6 +135,8 @@ public static class GameBoot
             ["themeIndex"] = gm?.ThemeIndex ?? -1,
             ["useIdleArcade"] = gm?.UseIdleArcade ?? false,
             ["configInited"] = Config.Instance.RemoteConfigInited,
+            ["customersOpened"] = CustomersOpened(gm),
+            ["bestScore"] = Registry.BestScore,
         };
     }
 }
@@ -156,6 +165,7 @@ public static class GameStatics
         Registry.Reset();
         GameServices.Reset();
         GameHooks.Reset();
+        RewardRouter.Reset();
         Intro.Reset();
         Analytics.Reset();
         GameManager.ResetStatics();

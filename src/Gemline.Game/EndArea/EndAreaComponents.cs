@@ -15,5 +15,11 @@ public static class EndAreaComponents
     public static void RegisterAll(ComponentRegistry components)
     {
         components.Register<DiamondBoxBehaviour>();
+        components.Register<EndAreaBehaviour>();
+        components.Register<EndAreaTrigger>();
+        components.Register<EndTower>();
+        components.Register<CustomerBehaviour>();
+        components.Register<ServeButtonStandIn>();
+        components.Register<EndingGemTargets>();
     }
 }

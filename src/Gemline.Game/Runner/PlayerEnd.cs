@@ -26,7 +26,7 @@ public partial class PlayerBehaviour
         }
         m_LevelEndReached = true;
         LevelEndReachedEver = true;
-        var end = World.FindObjectOfType<PlaceholderEnd>();
+        var end = World.FindObjectOfType<ILevelEndArea>();
         if (end != null)
         {
             m_ChainLimitZ = end.ChainLimitZ;
@@ -42,7 +42,8 @@ public partial class PlayerBehaviour
         Host.SetFog(false);
         m_Customers = ServedCustomers(customers);
         // With no customer to serve there is no store to stand in: the hand runs on to the end area.
-        if (m_Customers.Length == 0) return;
+        // The event store serves its own gem spots instead.
+        if (m_Customers.Length == 0 && !(IsInEvent && World.Find("EndingGemTargets") != null)) return;
         Invoke(nameof(EnterStore), 0.2f);
     }
 
@@ -70,6 +71,8 @@ public partial class PlayerBehaviour
     public void OnServeButtonPressed()
     {
         Host.SetFog(false);
+        // A quick press lands before the hand has stopped in the store: it must not stop it afterwards.
+        CancelInvoke(nameof(EnterStore));
         var targets = new List<(Transform Target, IServedCustomer? Customer, int Index)>();
         if (IsInEvent)
         {
@@ -97,7 +100,9 @@ public partial class PlayerBehaviour
             else gem.GoToTheTable(target, customer!.Multiplier, j);
         }
         ReOrderMoney(false);
-        if (Host.LastOpenedCustomerIndex < 0) ExitStore();
+        // The level's money is the counter once the sales have landed; with nothing sent there is
+        // nothing to wait for.
+        if (n == 0) ExitStore();
         else Invoke(nameof(ExitStore), 1.5f);
     }
 

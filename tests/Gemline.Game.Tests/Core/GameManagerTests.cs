@@ -42,7 +42,7 @@ public sealed class GameManagerTests : IDisposable
         game.World.Step(600);
 
         var report = GameBoot.Report(game.World);
-        Assert.Equal(new[] { "state", "level", "stack", "coins", "levelsPassed", "levelPath", "themeIndex", "useIdleArcade", "configInited" }, report.Keys);
+        Assert.Equal(new[] { "state", "level", "stack", "coins", "levelsPassed", "levelPath", "themeIndex", "useIdleArcade", "configInited", "customersOpened", "bestScore" }, report.Keys);
         Assert.Equal("MainMenu", report["state"]);
         Assert.Equal(1, report["level"]);
         Assert.Equal("Levels/Level001", report["levelPath"]);
@@ -269,7 +269,8 @@ public sealed class GameManagerTests : IDisposable
         var game = Game().WithoutConfig().Boot();
         var runner = AddRunner(game.World);
         var gm = game.GM;
-        game.World.Step(70);
+        // Past the first readiness poll after the service is up: a video is ready.
+        game.World.Step(130);
         gm.ProgressGame();
         gm.GameOver();
         gm.PlayRewardedVideo(RewardReason.ContinuePlaying);
@@ -359,7 +360,8 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             game.GM.PlayRewardedVideo(RewardReason.MultiplyEarnings);
-            game.World.StepSeconds(game.Ads.VideoSeconds + 0.1f);
+            // The video, then the next readiness poll, which finds the next video ready.
+            game.World.StepSeconds(game.Ads.VideoSeconds + 1.1f);
             seen.Add(game.GM.EarningMultiplier);
         }
         Assert.Equal(new[] { 2, 4, 5, 5 }, seen);

@@ -8,7 +8,7 @@ using Gemline.Game.EndArea;
 namespace Gemline.Game.Tests.Runner;
 
 /// <summary>A customer with a table and gem targets, as the store's customers will be.</summary>
-public sealed class FixtureCustomer : CustomerBehaviour, IServedCustomer, ISetUpCustomer
+public sealed class FixtureCustomer : Component, IServedCustomer, ISetUpCustomer
 {
     public readonly List<Transform> Targets = new();
     public readonly List<int> Reactions = new();
@@ -32,7 +32,7 @@ public sealed class FixtureKeeper : IStoreKeeper
 
 public class FailAndFinishTests
 {
-    private static FinishLineBehaviour Finish(RunnerFixture f, float z, params CustomerBehaviour[] customers)
+    private static FinishLineBehaviour Finish(RunnerFixture f, float z, params Component[] customers)
     {
         var line = f.Place(() => TrackBuilder.FinishLine(f.World, f.Level, z));
         line.m_Customers = customers;
@@ -269,7 +269,7 @@ public class FailAndFinishTests
     public void AShortWatchedCountListDoesNotBreakTheCustomerSetUp()
     {
         var f = new RunnerFixture(setup: h => h.GemStore = (new List<int> { 100, 200, 300 }, new List<float> { 1f, 1.5f, 2f }, new List<int> { 4 }));
-        var customers = new CustomerBehaviour[3];
+        var customers = new Component[3];
         for (int i = 0; i < 3; i++) customers[i] = f.World.CreateObject("Customer" + i).AddComponent<FixtureCustomer>();
         Finish(f, 30f, customers);
         f.World.Step();

@@ -4,8 +4,10 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
+using Gemline.Game.Services;
 using Gemline.Game.UI;
 using Gemline.Game.Autoplay;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -17,7 +19,8 @@ public sealed class GameFixture
     public GameFixture(int seed = 5, int? level = null)
     {
         World = new World(seed);
-        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level };
+        // Videos end by themselves here; the video tests press the overlay's buttons.
+        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level, AdService = new SimulatedAdService(World) { AnswersByItself = true } };
         RunnerScene.Apply(options);
         GameBoot.Register(World, options);
         GameBoot.Start(World);
@@ -27,6 +30,16 @@ public sealed class GameFixture
     public GameManager Gm => GameManager.Instance!;
     public PlayerBehaviour Player => World.FindObjectOfType<PlayerBehaviour>()!;
     public GuiManager Gui => GuiManager.Instance!;
+
+    /// <summary>Plays on for up to <paramref name="steps"/> ticks while the run lasts, pressing the serve button when the store shows it.</summary>
+    public void PlayToLevelEnd(int steps = 1500)
+    {
+        for (int i = 0; i < steps && Gm.GameState == GameState.Playing; i++)
+        {
+            if (World.Ui.FindButton(ServeButtonStandIn.ButtonName) is { IsActiveAndEnabled: true }) World.Ui.Click(ServeButtonStandIn.ButtonName);
+            else World.Step();
+        }
+    }
 }
 
 public class GameFlowTests
@@ -42,7 +55,7 @@ public class GameFlowTests
         g.World.Step(30);
         Assert.True(g.Player.Transform.Position.Z > 1f);
         // Run straight down the middle: the level's first line of gems joins the chain.
-        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        g.PlayToLevelEnd();
         Assert.True(PlayerBehaviour.MaxStackEver >= 5);
         Assert.True(PlayerBehaviour.LevelEndReachedEver);
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
@@ -76,8 +89,8 @@ public class GameFlowTests
         Assert.True((int)report["maxStack"]! >= 5);
         Assert.True((bool)report["levelEndReached"]!);
         Assert.True(g.Gm.LevelsPassedCount >= 1);
-        // The bot took the level's money with the get button.
-        Assert.True(Registry.CoinCount > 200);
+        // The bot took the level's money with the get button (and may have spent it on customers).
+        Assert.True(g.Gui.CoinsClaimed > 0);
     }
 
     [Fact]
@@ -279,7 +292,7 @@ public class KeyboardPanelTests
     {
         var g = new GameFixture();
         Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
-        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        g.PlayToLevelEnd();
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         // The key presses the way on (the get button) once it shows.
         g.World.StepSeconds(1.6f);

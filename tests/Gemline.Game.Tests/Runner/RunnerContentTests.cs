@@ -59,6 +59,6 @@ public class RunnerContentTests
         Assert.True(level.GetComponent<Level>()!.Gems.Sum(g => g.Count) >= 10);
         var end = templates.Load("EndAreas/EndingPhase")!.Instantiate(world);
         Assert.NotNull(end.GetComponentInChildren<FinishLineBehaviour>());
-        Assert.NotNull(end.GetComponentInChildren<PlaceholderEnd>());
+        Assert.NotNull(end.GetComponentInChildren<ILevelEndArea>());
     }
 }
