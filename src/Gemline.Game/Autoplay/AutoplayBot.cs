@@ -5,14 +5,14 @@ using Gemline.Engine.UI;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
-using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a
-/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, and
-/// presses the buttons of the level-passed and game-over screens. Call <see cref="Tick"/> before
+/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, takes
+/// the level's money with the level-passed screen's get button, and on game over declines the
+/// continue offer and restarts. Call <see cref="Tick"/> before
 /// every world step (every tick, not every drawn frame: what it does depends only on the ticks). It
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
@@ -26,7 +26,7 @@ public sealed class AutoplayBot
     private readonly List<Transform> m_ToVisit = new(256);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
-    private Button? m_StartButton, m_NextButton, m_RestartButton, m_ServeButton;
+    private Button? m_StartButton, m_NextButton, m_RestartButton, m_NoThanksButton, m_ServeButton;
     private int m_LookTick;
     private int m_LastLookFrame = -1;
 
@@ -67,7 +67,10 @@ public sealed class AutoplayBot
                 break;
             case GameState.GameOver:
                 LiftFinger();
-                if (TapButton(ref m_RestartButton, fullScreen: false)) m_Wait = 10;
+                // It declines the continue offer (no thanks shows after a second), then restarts
+                // from the loss face. A tap under way is released whichever branch runs.
+                bool restart = Usable(m_RestartButton);
+                if (restart ? TapButton(ref m_RestartButton, fullScreen: false) : TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
                 break;
             case GameState.Playing:
                 // In the store, the serve button sends the gems to the customers.
@@ -160,7 +163,7 @@ public sealed class AutoplayBot
         m_Gems.Clear();
         m_Hazards.Clear();
         m_Player = null;
-        m_StartButton = m_NextButton = m_RestartButton = m_ServeButton = null;
+        m_StartButton = m_NextButton = m_RestartButton = m_NoThanksButton = m_ServeButton = null;
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -194,7 +197,8 @@ public sealed class AutoplayBot
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
-        else if (name == ServeButtonStandIn.ButtonName) m_ServeButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.NoThanksButtonName) m_NoThanksButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.ServeButtonName) m_ServeButton ??= o.GetComponent<Button>();
     }
 
     private float ChooseX(PlayerBehaviour player)

@@ -80,6 +80,24 @@ public static class GameHooks
     public static Action<bool>? SetShopOpen;
     /// <summary>The rate-us check (after each return to the main menu, unless restarted).</summary>
     public static Action? CheckRateus;
+    /// <summary>
+    /// The shop's answer whether every item unlocked at a level, of the categories accepted, is owned.
+    /// Unset (no catalogue yet): nothing is owned, so chests still fill and open.
+    /// </summary>
+    public static Func<int, Func<ShopItemCategory, bool>, bool>? IsAllOwned;
+
+    /// <summary>The main menu's jewellery view opens (true) or closes: its camera, fog and customers.</summary>
+    public static Action<bool>? JewelleryView;
+    /// <summary>The idle store's play-next-level button: the store keeper goes to the level end.</summary>
+    public static Action? TeleportToLevelEnd;
+
+    // The level-passed claim to whoever holds the level's money.
+
+    /// <summary>
+    /// The money earned in the level, paid by the level-passed claim: the end area's (store keeper's)
+    /// when it has one, else the runner's end money. The runner sets it; the end area may replace it.
+    /// </summary>
+    public static Func<int>? LevelEndMoney;
 
     // The report to the runner.
 
@@ -97,6 +115,10 @@ public static class GameHooks
         RewardResult = null;
         SetShopOpen = null;
         CheckRateus = null;
+        IsAllOwned = null;
+        LevelEndMoney = null;
+        JewelleryView = null;
+        TeleportToLevelEnd = null;
         StackSize = null;
     }
 

@@ -33,6 +33,17 @@ public static class RunnerScene
         CreateCameraRig(world, player);
         GuiBuilder.Build(world);
         GameHooks.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
+        // The level's money for the level-passed claim. Until the end area sells the stack, the
+        // placeholder end counts what the hand brings to it as sold.
+        GameHooks.LevelEndMoney = () => RunnerLinks.Player is { } p
+            ? p.EndMoney + (world.FindObjectOfType<PlaceholderEnd>() != null ? p.Money : 0)
+            : 0;
+        // The jewellery view films the finish line (the idle store has its own slot) without fog.
+        GameHooks.JewelleryView += open =>
+        {
+            CameraManager.Instance?.ChangeCamera(open ? (GameManager.Instance?.UseIdleArcade ?? false ? 9 : 5) : 0);
+            world.Rendering.Settings.Fog = !open;
+        };
     }
 
     /// <summary>The hand: a trigger tagged "Player", the hand model and the small tilted counter canvas.</summary>

@@ -8,16 +8,25 @@ namespace Gemline.Game.UI;
 
 /// <summary>
 /// Builds the overlay root: the coin counter, the level label, the settings and restart buttons, the
-/// hidden frame-rate counter and the stand-in panels ("TAP TO START", "NEXT", "RESTART") that later
-/// screens replace.
+/// hidden frame-rate counter, and the state panels: main menu, play, level passed and game over.
 /// </summary>
-public static class GuiBuilder
+public static partial class GuiBuilder
 {
+    /// <summary>The start tap: the whole main menu behind its side buttons.</summary>
     public const string StartButtonName = "TapToStartButton";
-    public const string NextButtonName = "NextButton";
+    /// <summary>The way on from level passed: the plain get button of the score claim.</summary>
+    public const string NextButtonName = "GetButton";
+    /// <summary>Restart from game over (the loss face's button).</summary>
     public const string RestartButtonName = "GameOverRestartButton";
     public const string SettingsCloseButtonName = "SettingsCloseButton";
-    public const string StageRowName = "StageDots";
+    public const string ClaimButtonName = "ClaimButton";
+    public const string ContinueButtonName = "ContinueButton";
+    public const string NoThanksButtonName = "NoThanksButton";
+    public const string JewelleryButtonName = "JeweleryButton";
+    public const string JewelleryBackButtonName = "JeweleryBackButton";
+    public const string MultiplierButtonName = "MultiplierButton";
+    public const string ServeButtonName = "ServeButton";
+    public const string EndPanelButtonName = "NextLevelButton";
 
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 
@@ -33,16 +42,9 @@ public static class GuiBuilder
         var gui = canvas.SceneObject.AddComponent<GuiManager>();
 
         gui.MainMenuPanel = MainMenu(root, gui);
-        gui.PlayPanel = UiFactory.CreateStretched(root, "PlayPanel").SceneObject;
-
-        var passed = Card(root, "LevelPassedPanel", "LEVEL PASSED!", "Great run!", NextButtonName, "NEXT", Palette.Green, Palette.GreenBase, gui.OnLevelPassedClicked);
-        Badge(passed.Card, Color.FromHex("#E3FAE8"), GemSprite, Palette.Green);
-        gui.LevelPassedPanel = passed.Panel;
-        gui.LevelPassedPanel.AddComponent<StandInLevelPassedPanel>();
-
-        var over = Card(root, "GameoverPanel", "OUT OF GEMS", "Your chain broke. Try again!", RestartButtonName, "RESTART", Palette.Green, Palette.GreenBase, gui.OnGameOverRestartClicked);
-        Badge(over.Card, Color.FromHex("#FFE7E7"), GemSprite, Palette.Red);
-        gui.GameoverPanel = over.Panel;
+        gui.PlayPanel = Play(root);
+        gui.LevelPassedPanel = LevelPassed(root, gui);
+        gui.GameoverPanel = GameOver(root, gui);
 
         // The top bar lies over the panels, so its buttons stay reachable.
         CoinCounter(root, gui);
@@ -83,65 +85,7 @@ public static class GuiBuilder
         return gui;
     }
 
-    // Main menu ----------------------------------------------------------------------------------
-
-    /// <summary>The stand-in main menu: the whole screen is the start button, with a breathing label and a finger that swipes.</summary>
-    private static SceneObject MainMenu(Transform root, GuiManager gui)
-    {
-        var menu = UiFactory.CreateStretched(root, "MainMenuPanel");
-        var start = UiFactory.CreateButton(menu.Transform, StartButtonName, "", Vector2.Zero, new Color(0f, 0f, 0f, 0f), onClick: gui.OnMainMenuStartClicked);
-        start.RectTransform.StretchToParent();
-        // A see-through button must not darken when pressed.
-        start.Transition = SelectableTransition.None;
-
-        // The swipe hint: a soft track with rounded ends and a finger gliding along it.
-        var hint = UiFactory.CreateRect(menu.Transform, "SwipeHint", new Vector2(640f, 220f), new Vector2(0f, -700f));
-        var track = NoHit(UiFactory.CreateImage(hint.Transform, "SwipeTrack", new Vector2(560f, 34f), Color.White.WithAlpha(0.8f), UiShape.RoundedRectangle, new Vector2(0f, 40f)));
-        track.CornerRadius = 17f;
-        track.OutlineColor = Palette.Slate.WithAlpha(0.35f);
-        track.OutlineWidth = 3f;
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var end = NoHit(UiFactory.CreateImage(hint.Transform, side < 0 ? "SwipeLeft" : "SwipeRight", new Vector2(56f, 56f), Color.White, UiShape.Circle, new Vector2(side * 300f, 40f)));
-            end.OutlineColor = Palette.Slate.WithAlpha(0.35f);
-            end.OutlineWidth = 3f;
-            NoHit(UiFactory.CreateImage(end.Transform, "Dot", new Vector2(22f, 22f), Palette.Blue, UiShape.Circle));
-        }
-        var finger = Finger(hint.Transform);
-        finger.AnchoredPosition = new Vector2(0f, 40f);
-        finger.Transform.LocalScale = new Vector3(0.85f);
-
-        var tap = UiFactory.CreateText(menu.Transform, "TapToStartText", "TAP TO START", 104f, new Vector2(1000f, 150f), Color.White, new Vector2(0f, -560f));
-        tap.Bold = true;
-        tap.OutlineColor = Palette.Slate;
-        tap.OutlineWidth = 9f;
-
-        var animation = menu.SceneObject.AddComponent<StandInMainMenu>();
-        animation.Label = tap;
-        animation.Finger = finger;
-        (animation.Stages, animation.StageFill) = StageDots(menu.Transform);
-        return menu.SceneObject;
-    }
-
-    /// <summary>Where the level stands in its run of five: a row of dots under the level label, joined by a bar.</summary>
-    private static (Image[] Dots, Image Fill) StageDots(Transform menu)
-    {
-        var row = UiFactory.CreateRect(menu, StageRowName, new Vector2(560f, 60f));
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(560f, 60f), new Vector2(0.5f, 1f));
-        var bar = NoHit(UiFactory.CreateImage(row.Transform, "StageBar", new Vector2(440f, 14f), Palette.Slate.WithAlpha(0.35f), UiShape.RoundedRectangle));
-        bar.CornerRadius = 7f;
-        var fill = NoHit(UiFactory.CreateImage(row.Transform, "StageFill", new Vector2(0f, 14f), StandInMainMenu.StageDone, UiShape.RoundedRectangle));
-        fill.CornerRadius = 7f;
-        var dots = new Image[StandInMainMenu.StageCount];
-        for (int i = 0; i < dots.Length; i++)
-        {
-            var dot = NoHit(UiFactory.CreateImage(row.Transform, "Stage" + i, new Vector2(44f, 44f), Color.White, UiShape.Circle, new Vector2((i - 2) * 110f, 0f)));
-            dot.OutlineColor = Palette.Slate;
-            dot.OutlineWidth = 5f;
-            dots[i] = dot;
-        }
-        return (dots, fill);
-    }
+    // Shapes -------------------------------------------------------------------------------------
 
     /// <summary>A pointing hand from rounded shapes; its origin is the fingertip.</summary>
     private static RectTransform Finger(Transform parent)
@@ -307,18 +251,21 @@ public static class GuiBuilder
     {
         var button = UiFactory.CreateButton(parent, name, "", size, face, at, onClick);
         var img = (Image)button.TargetGraphic!;
-        img.CornerRadius = 48f;
+        img.CornerRadius = MathF.Min(48f, size.Y * 0.4f);
         img.Shadow = true;
         img.ShadowColor = baseColor;
         img.ShadowOffset = new Vector2(0f, -14f);
         img.ShadowSoftness = 2f;
         var gloss = NoHit(UiFactory.CreateImage(button.Transform, "Gloss", new Vector2(size.X - 90f, size.Y * 0.2f), Color.White.WithAlpha(0.18f), UiShape.RoundedRectangle, new Vector2(0f, size.Y * 0.3f)));
         gloss.CornerRadius = size.Y * 0.1f;
-        var text = UiFactory.CreateText(button.Transform, "Label", label, 76f, size, Color.White);
+        var text = UiFactory.CreateText(button.Transform, "Label", label, MathF.Min(76f, size.Y * 0.5f), size, Color.White);
         text.RectTransform.StretchToParent();
         text.Bold = true;
         text.OutlineColor = baseColor;
         text.OutlineWidth = 5f;
+        var press = button.SceneObject.AddComponent<PressDown>();
+        press.Button = button;
+        press.Face = img;
         return button;
     }
 
@@ -326,77 +273,6 @@ public static class GuiBuilder
     {
         image.RaycastTarget = false;
         return image;
-    }
-}
-
-/// <summary>The stand-in main menu: its label breathes and a finger swipes to invite the first tap.</summary>
-public sealed class StandInMainMenu : Component, IMainMenuAnimation
-{
-    public const int StageCount = 5;
-    public static readonly Color StageDone = Palette.Green;
-    public static readonly Color StageCurrent = Palette.Yellow;
-    public static readonly Color StageAhead = Color.White;
-
-    public Text? Label;
-    public RectTransform? Finger;
-    /// <summary>The level's place in its run of five (the theme changes every five levels).</summary>
-    public Image[]? Stages;
-    public Image? StageFill;
-
-    /// <summary>The keys that steer also start the run, as a tap on the start screen does.</summary>
-    private static readonly Key[] s_StartKeys = { Key.Left, Key.Right, Key.A, Key.D, Key.Space, Key.Enter };
-
-    protected override void Update()
-    {
-        var input = World.Input;
-        foreach (var key in s_StartKeys)
-        {
-            if (!input.GetKeyDown(key)) continue;
-            GuiManager.Instance?.OnMainMenuStartClicked();
-            return;
-        }
-    }
-
-    public void AnimateStart()
-    {
-        ShowStages();
-        if (Label != null)
-        {
-            Motion.Kill(Label.Transform);
-            Label.Transform.LocalScale = Vector3.One;
-            Motion.Scale(Label.Transform, 1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(true);
-        }
-        if (Finger != null)
-        {
-            var finger = Finger;
-            Motion.Kill(finger);
-            float y = finger.AnchoredPosition.Y;
-            finger.AnchoredPosition = new Vector2(-240f, y);
-            Motion.Float(() => -240f, x => finger.AnchoredPosition = new Vector2(x, y), 240f, 0.9f)
-                .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetTarget(finger).SetUpdate(true);
-        }
-    }
-
-    /// <summary>Levels before this one in the run of five are done, this one is lit and a size bigger.</summary>
-    private void ShowStages()
-    {
-        if (Stages == null) return;
-        // The same number the level label shows.
-        bool inEvent = GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
-        int level = Math.Max(1, inEvent ? Kestrum.Registry.CurrentBonusLevelNo : Kestrum.Registry.CurrentLevelNo);
-        int current = (level - 1) % StageCount;
-        if (StageFill is { } fill)
-        {
-            fill.RectTransform.SizeDelta = new Vector2(current * 110f, 14f);
-            fill.RectTransform.AnchoredPosition = new Vector2(-220f + current * 55f, 0f);
-        }
-        for (int i = 0; i < Stages.Length; i++)
-        {
-            var dot = Stages[i];
-            if (dot == null) continue;
-            dot.Color = i < current ? StageDone : i == current ? StageCurrent : StageAhead;
-            dot.Transform.LocalScale = new Vector3(i == current ? 1.3f : 1f);
-        }
     }
 }
 
@@ -428,22 +304,3 @@ public sealed class PopIn : Component
     }
 }
 
-/// <summary>The stand-in level-passed panel (the claim flow replaces it).</summary>
-public sealed class StandInLevelPassedPanel : Component, ILevelPassedPanel
-{
-    public int Progressed { get; private set; }
-    public void UpdatePanel() { }
-    public void ProgressPanel() => Progressed++;
-}
-
-/// <summary>Enter or Space on an open card does what its main button does.</summary>
-public sealed class KeyShortcut : Component
-{
-    public Action? Action;
-
-    protected override void Update()
-    {
-        var input = World.Input;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Action?.Invoke();
-    }
-}

@@ -50,6 +50,8 @@ public sealed partial class GuiManager : Component, IGuiManager
     public Image? MoneyIcon, GetButtonMoneyIcon, ClaimButtonMoneyIcon;
     public SceneObject? EventPanel;
     internal EventConfigModel? m_EventLandingPageData;
+    /// <summary>The claim multiplier of the level-passed panel.</summary>
+    public ClaimScaleBehaviour? ClaimScaleBehaviour;
     private GameManager? m_SubscribedManager;
 
     public static GuiManager? Instance => s_Instance != null && s_Instance.IsAlive ? s_Instance : null;
@@ -74,6 +76,7 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     protected override void OnDestroy()
     {
+        GameHooks.RewardResult -= OnRewardResult;
         if (m_SubscribedManager != null && m_SubscribedManager.IsAlive)
         {
             m_SubscribedManager.GameStateChanged -= OnGameStateChanged;
@@ -128,6 +131,24 @@ public sealed partial class GuiManager : Component, IGuiManager
         GemStoreRewardedPanel?.SetActive(true);
         GemStoreTipBoxRewardedPanel?.SetActive(true);
         GemBoxRewardedPanel?.SetActive(true);
+        GameHooks.RewardResult += OnRewardResult;
+    }
+
+    /// <summary>
+    /// Rewarded results of the overlay's own offers that the game manager hands on: the multiplied
+    /// claim and the continue offer. The handlers pay at most once, so a second delivery is harmless.
+    /// </summary>
+    private void OnRewardResult(RewardReason reason, Gemline.Game.Services.RewardedVideoResult result)
+    {
+        switch (reason)
+        {
+            case RewardReason.CoinRewardX:
+                ClaimScaleBehaviour?.OnClaimRewardResult(result);
+                break;
+            case RewardReason.ContinuePlaying:
+                GameoverPanel?.GetComponent<GameOverPanel>()?.OnContinueRewardResult(result);
+                break;
+        }
     }
 
     // Panels -----------------------------------------------------------------------------------------
@@ -137,6 +158,8 @@ public sealed partial class GuiManager : Component, IGuiManager
         int level = InEvent ? Registry.CurrentBonusLevelNo : Registry.CurrentLevelNo;
         if (LevelText != null) LevelText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0:D2}", level);
         var state = Gm?.GameState ?? GameState.MainMenu;
+        // While playing, the play panel carries the level label.
+        LevelText?.SceneObject.SetActive(state != GameState.Playing || PlayPanel == null);
         MainMenuPanel?.SetActive(state == GameState.MainMenu);
         PlayPanel?.SetActive(state == GameState.Playing);
         LevelPassedPanel?.SetActive(state == GameState.LevelPassed);

@@ -6,7 +6,6 @@ using Gemline.Game.Core;
 using Gemline.Game.Runner;
 using Gemline.Game.UI;
 using Gemline.Game.Autoplay;
-using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -34,7 +33,7 @@ public sealed class GameFixture
     {
         for (int i = 0; i < steps && Gm.GameState == GameState.Playing; i++)
         {
-            if (World.Ui.FindButton(ServeButtonStandIn.ButtonName) is { IsActiveAndEnabled: true }) World.Ui.Click(ServeButtonStandIn.ButtonName);
+            if (World.Ui.FindButton(GuiBuilder.ServeButtonName) is { IsActiveAndEnabled: true }) World.Ui.Click(GuiBuilder.ServeButtonName);
             else World.Step();
         }
     }
@@ -58,12 +57,18 @@ public class GameFlowTests
         Assert.True(PlayerBehaviour.LevelEndReachedEver);
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         Assert.Equal(2, Registry.CurrentLevelNo);
+        // The claim's get button shows a moment after the rewarded claim and pays the level's money.
+        g.World.StepSeconds(1.6f);
+        int claim = int.Parse(g.World.Ui.GetText("GetText")!.TrimStart('+'));
+        Assert.True(claim > 0);
         Assert.True(g.World.Ui.Click(GuiBuilder.NextButtonName));
+        Assert.Equal(200 + claim, Registry.CoinCount);
+        g.World.StepSeconds(1.2f);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
         // Without a configuration the level order holds level 1 alone, so it comes round again.
         Assert.Equal("LEVEL 02", g.World.Ui.GetText("LevelText"));
         Assert.Equal(0f, g.Player.Transform.Position.Z);
-        Assert.Equal(200, Registry.CoinCount);
+        Assert.Equal(200 + claim, Registry.CoinCount);
     }
 
     [Fact]
@@ -81,7 +86,8 @@ public class GameFlowTests
         Assert.True((int)report["maxStack"]! >= 5);
         Assert.True((bool)report["levelEndReached"]!);
         Assert.True(g.Gm.LevelsPassedCount >= 1);
-        Assert.Equal(200, Registry.CoinCount);
+        // The bot took the level's money with the get button.
+        Assert.True(Registry.CoinCount > 200);
     }
 
     [Fact]
@@ -98,18 +104,28 @@ public class GameFlowTests
     public void AZeroRewardMovesTheLevelPassedFlowOnAtOnceAndAPositiveOneWhenTheCoinsLand()
     {
         var g = new GameFixture();
-        var panel = g.Gui.LevelPassedPanel!.GetComponent<StandInLevelPassedPanel>()!;
-        g.Gui.UpdateTotalMoney(0, false, Vector3.Zero, true, true, true, false);
-        Assert.Equal(1, panel.Progressed);
+        Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
+        g.Gm.ProgressGame();
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
+        var panel = g.Gui.LevelPassedPanel!.GetComponent<LevelPassedPanel>()!;
+        int before = panel.ProgressCount;
         g.Gui.UpdateTotalMoney(50, false, Vector3.Zero, true, true, true, false);
-        Assert.Equal(1, panel.Progressed);
         Assert.True(g.Gm.WaitingForReward);
         g.World.StepSeconds(1.0f);
-        Assert.Equal(1, panel.Progressed);
+        Assert.Equal(before, panel.ProgressCount);
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
         g.World.StepSeconds(0.2f);
-        Assert.Equal(2, panel.Progressed);
+        Assert.Equal(before + 1, panel.ProgressCount);
         Assert.False(g.Gm.WaitingForReward);
         Assert.Equal(250, Registry.CoinCount);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+
+        Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
+        g.Gm.ProgressGame();
+        before = panel.ProgressCount;
+        g.Gui.UpdateTotalMoney(0, false, Vector3.Zero, true, true, true, false);
+        Assert.Equal(before + 1, panel.ProgressCount);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
     }
 
     [Fact]
@@ -197,6 +213,8 @@ public class GameFlowTests
         Assert.True(gui.RestartButton.ActiveSelf);
         g.Gm.GameOver();
         Assert.True(gui.GameoverPanel!.ActiveSelf);
+        g.World.StepSeconds(1.2f);
+        Assert.True(g.World.Ui.Click(GuiBuilder.NoThanksButtonName));
         Assert.True(g.World.Ui.Click(GuiBuilder.RestartButtonName));
         g.World.Step(2);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
@@ -273,11 +291,12 @@ public class KeyboardPanelTests
         Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
         g.PlayToLevelEnd();
         Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
-        g.World.Step(5);
+        // The key presses the way on (the get button) once it shows.
+        g.World.StepSeconds(1.6f);
         g.World.Input.SetKey(key, true);
         g.World.Step();
         g.World.Input.SetKey(key, false);
-        g.World.Step(3);
+        g.World.StepSeconds(1.2f);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
         Assert.Equal("LEVEL 02", g.World.Ui.GetText("LevelText"));
     }

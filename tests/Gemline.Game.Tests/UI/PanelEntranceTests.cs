@@ -7,23 +7,25 @@ using Gemline.Game.UI;
 
 namespace Gemline.Game.Tests.UI;
 
-/// <summary>The stand-in cards pop in, and are usable while they do.</summary>
+/// <summary>Cards and screens pop in, and are usable while they do.</summary>
 public class PanelEntranceTests
 {
     private static float CardScale(World w, string panel) => w.Find(panel)!.Transform.Find("Card")!.LocalScale.X;
 
     [Fact]
-    public void TheGameOverCardPopsInAndItsRestartButtonWorksWhileItDoes()
+    public void TheGameOverScreenFadesInAndItsContinueButtonWorksWhileItDoes()
     {
         var g = new GameFixture();
+        g.World.StepSeconds(2.2f);
         Assert.True(g.World.Ui.Click(GuiBuilder.StartButtonName));
         g.World.Step(10);
         g.Gm.GameOver();
-        g.World.Step();
-        Assert.InRange(CardScale(g.World, "GameoverPanel"), 0.5f, 0.99f);
-        // A tap in the first frames of the pop still lands on the button.
-        Assert.True(g.World.Ui.Click(GuiBuilder.RestartButtonName));
-        Assert.NotEqual(GameState.GameOver, g.Gm.GameState);
+        g.World.Step(2);
+        var shade = g.World.Find("GameoverPanel")!.GetComponent<Image>()!;
+        Assert.InRange(shade.Alpha, 0.01f, 0.5f);
+        // A tap in the first frames of the fade still lands on the button.
+        Assert.True(g.World.Ui.Click(GuiBuilder.ContinueButtonName));
+        Assert.Equal(RewardReason.ContinuePlaying, g.Gm.PendingRewardReason);
     }
 
     [Fact]

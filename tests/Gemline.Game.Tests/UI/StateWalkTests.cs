@@ -10,8 +10,8 @@ namespace Gemline.Game.Tests.UI;
 
 /// <summary>
 /// Every state a player reaches, level after level, leaves a way on: a button that shows, is on top
-/// where it is drawn and does what it says. The shop landing level is walked into through NEXT, the
-/// way a player arrives there.
+/// where it is drawn and does what it says. The shop landing level is walked into through the
+/// level-passed claim, the way a player arrives there.
 /// </summary>
 public class StateWalkTests
 {
@@ -63,11 +63,14 @@ public class StateWalkTests
 
             if (level == 2)
             {
-                // A lost run: the card's button starts the level again.
+                // A lost run: the continue offer, no thanks, and restart starts the level again.
                 g.Gm.GameOver();
                 g.World.StepSeconds(0.5f);
-                Assert.True(Offered(g.World, GuiBuilder.RestartButtonName));
+                Assert.True(Offered(g.World, GuiBuilder.ContinueButtonName));
                 Assert.True(Offered(g.World, "SettingsButton"));
+                g.World.StepSeconds(0.8f);
+                Assert.True(g.World.Ui.Click(GuiBuilder.NoThanksButtonName));
+                Assert.True(Offered(g.World, GuiBuilder.RestartButtonName));
                 AssertSettingsOpenAndClose(g);
                 Assert.True(g.World.Ui.Click(GuiBuilder.RestartButtonName));
                 g.World.Step(3);
@@ -76,13 +79,18 @@ public class StateWalkTests
                 g.World.Step(30);
             }
 
-            // The finish: the level-passed card's NEXT leads to the next level's start screen.
+            // The finish: a full chest opens on its own; then the claim's get button pays and,
+            // when its coins have landed, the next level's start screen comes.
             g.Gm.ProgressGame();
             g.World.StepSeconds(0.5f);
             Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
-            Assert.True(Offered(g.World, GuiBuilder.NextButtonName), $"level {level}: no NEXT");
+            Assert.True(Offered(g.World, "SettingsButton"));
+            for (int i = 0; i < 300 && !Offered(g.World, GuiBuilder.NextButtonName); i++) g.World.Step();
+            Assert.True(Offered(g.World, GuiBuilder.NextButtonName), $"level {level}: no way on from level passed");
+            Assert.True(Offered(g.World, GuiBuilder.ClaimButtonName), $"level {level}: no multiplied claim");
             AssertSettingsOpenAndClose(g);
             Assert.True(g.World.Ui.Click(GuiBuilder.NextButtonName));
+            g.World.StepSeconds(1.2f);
             Assert.Equal(level + 1, Registry.CurrentLevelNo);
         }
     }
