@@ -162,7 +162,8 @@ public static class RaylibHost
             {
                 accumulator += Math.Min(frameTime, 0.25);
                 int steps = 0;
-                while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks)
+                // A quit asked for during a tick ends the run before the next one, as headless.
+                while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks && !world.Platform.QuitRequested)
                 {
                     options.BeforeTick?.Invoke(world);
                     world.Step();

@@ -19,6 +19,7 @@ public sealed class Options
     public int? Level { get; set; }
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
+    public int? ExitAfterLevels { get; set; }
 }
 
 public static class CommandLine
@@ -39,6 +40,7 @@ public static class CommandLine
           --level N              start at level N
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
+          --exit-after-levels N  exit once N levels are passed (for whole-game runs)
         """;
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
@@ -87,6 +89,10 @@ public static class CommandLine
                 case "--frames":
                     if (!TryInt(arg, Next(), 0, out var frames, out error)) return false;
                     options.Frames = frames;
+                    break;
+                case "--exit-after-levels":
+                    if (!TryInt(arg, Next(), 1, out var levels, out error)) return false;
+                    options.ExitAfterLevels = levels;
                     break;
                 case "--level":
                     if (!TryInt(arg, Next(), 1, out var level, out error)) return false;

@@ -2,6 +2,7 @@ using Gemline.Engine;
 using Gemline.Engine.Raylib;
 
 using Gemline.Game.Core;
+using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
 
@@ -25,11 +26,25 @@ public static class GameRun
             Seed = options.Seed,
         };
         RunnerScene.Apply(game);
+        if (options.ExitAfterLevels is int levels)
+        {
+            // A whole-game run ends in the tick its last level is passed, headless or in the window.
+            var extra = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                extra?.Invoke(w, gm);
+                gm.GameStateChanged += state =>
+                {
+                    if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
+                };
+            };
+        }
         GameBoot.Register(world, game);
         GameBoot.Start(world);
 
         // The bot plays through the same pointer and buttons as a person.
         var bot = options.Autoplay ? new AutoplayBot(world) : null;
+
         var report = new RunReport();
         int exitCode = 0;
         if (options.Headless)
@@ -87,6 +102,7 @@ public static class GameRun
             report.Set(key, value);
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
+        report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

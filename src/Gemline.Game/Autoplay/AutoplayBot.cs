@@ -5,14 +5,16 @@ using Gemline.Engine.UI;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
+using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the same input: it taps the start screen, keeps a
-/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes, takes
-/// the level's money with the level-passed screen's get button, and on game over declines the
-/// continue offer and restarts. Call <see cref="Tick"/> before
+/// finger on the screen and slides it toward the gems ahead and away from obstacles and holes; at the
+/// store it opens the customers it can pay for and serves; it claims the level's money (every third
+/// claim multiplied through a video), continues every other failed run with a video or restarts, and
+/// watches each video to its end before closing it. Call <see cref="Tick"/> before
 /// every world step (every tick, not every drawn frame: what it does depends only on the ticks). It
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
@@ -24,9 +26,14 @@ public sealed class AutoplayBot
     private readonly List<DiamondBehaviour> m_Gems = new(512);
     private readonly List<Collider> m_Hazards = new(256);
     private readonly List<Transform> m_ToVisit = new(256);
+    private readonly List<CustomerBehaviour> m_Customers = new(16);
     // What the last look saw besides gems and hazards; each is looked for again once it is gone.
     private PlayerBehaviour? m_Player;
-    private Button? m_StartButton, m_NextButton, m_RestartButton, m_NoThanksButton, m_ServeButton;
+    private Button? m_StartButton, m_NextButton, m_RestartButton;
+    // The video overlay lives for the whole game; its close button shows once the video has played.
+    private AdOverlayPanel? m_AdOverlay;
+    private Button? m_AdCloseButton;
+    private Button? m_ClaimButton, m_ContinueButton, m_NoThanksButton, m_ServeButton, m_EndPanelButton;
     private int m_LookTick;
     private int m_LastLookFrame = -1;
 
@@ -53,6 +60,7 @@ public sealed class AutoplayBot
         if (m_Wait > 0) { m_Wait--; return; }
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
+        if (WatchVideo()) return;
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
@@ -63,26 +71,133 @@ public sealed class AutoplayBot
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
-                if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 10;
+                ClaimTheLevel();
                 break;
             case GameState.GameOver:
                 LiftFinger();
-                // It declines the continue offer (no thanks shows after a second), then restarts
-                // from the loss face. A tap under way is released whichever branch runs.
-                bool restart = Usable(m_RestartButton);
-                if (restart ? TapButton(ref m_RestartButton, fullScreen: false) : TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
+                ContinueOrRestart();
                 break;
             case GameState.Playing:
-                // In the store, the serve button sends the gems to the customers.
-                if (m_Tapping || Usable(m_ServeButton))
-                {
-                    LiftFinger();
-                    if (TapButton(ref m_ServeButton, fullScreen: false)) m_Wait = 10;
-                    break;
-                }
+                if (PressPlayButtons()) break;
                 Steer(input, looked);
                 break;
         }
+        if (state != GameState.LevelPassed) m_ClaimChosen = false;
+        if (state != GameState.GameOver) m_ContinueChosen = false;
+    }
+
+    // The screens between runs. The bot's choices follow its own counts, so a seed plays one game.
+
+    private int m_Claims, m_GameOvers;
+    private bool m_ClaimChosen, m_ClaimMultiplied, m_ContinueChosen, m_Continue;
+
+    /// <summary>
+    /// Level passed: every third claim is multiplied through the claim button's video when one is
+    /// ready; otherwise (or once that claim has been tried) the plain get button takes the money.
+    /// The rest of the flow (coins, chest) moves on by itself.
+    /// </summary>
+    private void ClaimTheLevel()
+    {
+        if (!m_ClaimChosen)
+        {
+            m_ClaimChosen = true;
+            m_ClaimMultiplied = m_Claims++ % 3 == 1;
+        }
+        if (m_ClaimMultiplied && (m_Tapping || Pressable(m_ClaimButton) || Look() && Pressable(m_ClaimButton)))
+        {
+            if (TapButton(ref m_ClaimButton, fullScreen: false))
+            {
+                // Once: should its video not come, the plain amount is taken next.
+                m_ClaimMultiplied = false;
+                m_Wait = 40;
+            }
+            return;
+        }
+        if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 30;
+    }
+
+    /// <summary>Game over: every other time the bot watches the continue video; else it says no thanks and restarts.</summary>
+    private void ContinueOrRestart()
+    {
+        if (!m_ContinueChosen)
+        {
+            m_ContinueChosen = true;
+            m_Continue = m_GameOvers++ % 2 == 0;
+        }
+        if (m_Continue && (m_Tapping || Pressable(m_ContinueButton) || Look() && Pressable(m_ContinueButton)))
+        {
+            if (TapButton(ref m_ContinueButton, fullScreen: false)) { m_Continue = false; m_Wait = 40; }
+            return;
+        }
+        if (Usable(m_RestartButton) || !Usable(m_NoThanksButton) && Look() && Usable(m_RestartButton))
+        {
+            if (TapButton(ref m_RestartButton, fullScreen: false)) m_Wait = 10;
+            return;
+        }
+        if (TapButton(ref m_NoThanksButton, fullScreen: false)) m_Wait = 10;
+    }
+
+    /// <summary>
+    /// During the run: at the store, every customer whose sign shows a price it can pay (coins, not
+    /// the video) is opened with a tap on the sign, then the serve button; the idle store's
+    /// next-level button.
+    /// </summary>
+    private bool PressPlayButtons()
+    {
+        if (m_Tapping) { TapButton(ref m_ServeButton, fullScreen: false); return true; }
+        if (Usable(m_ServeButton))
+        {
+            LiftFinger();
+            if (OpenACustomer()) return true;
+            if (TapButton(ref m_ServeButton, fullScreen: false)) m_Wait = 10;
+            return true;
+        }
+        if (Usable(m_EndPanelButton))
+        {
+            LiftFinger();
+            TapButton(ref m_EndPanelButton, fullScreen: false);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Taps the sign of the first closed customer in the row that the purse can pay for; false when there is none.</summary>
+    private bool OpenACustomer()
+    {
+        var camera = m_World.Cameras.Main;
+        if (camera == null) return false;
+        for (int i = 0; i < m_Customers.Count; i++)
+        {
+            var c = m_Customers[i];
+            if (!c.IsAlive || c.HasTable) continue;
+            // Customers open in row order: the first closed one is the only one to try.
+            var sign = c.m_Button;
+            if (sign == null || !sign.Interactable || c.m_PriceParent == null || !c.m_PriceParent.ActiveInHierarchy) return false;
+            var p = camera.WorldToScreenPoint(sign.Transform.Position);
+            var input = m_World.Input;
+            if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > input.ScreenWidth || p.Y > input.ScreenHeight) return false;
+            m_TapAt = new Vector2(p.X, p.Y);
+            input.PointerDown(m_TapAt);
+            m_Tapping = true;
+            // Look again once the sign has taken the tap: the next customer's price shows then.
+            m_LookTick = 0;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A video covers the screen: lift the finger, watch it to the end and close it. Answers
+    /// whether the video had the bot's attention this tick.
+    /// </summary>
+    private bool WatchVideo()
+    {
+        if (m_AdOverlay == null || !m_AdOverlay.IsAlive) { m_AdOverlay = null; return false; }
+        if (!m_AdOverlay.IsOpen && !m_Tapping) return false;
+        LiftFinger();
+        if (TapButton(ref m_AdCloseButton, fullScreen: false)) m_Wait = 10;
+        else if (!m_Tapping) m_Wait = LookEveryTicks; // still playing: glance again in a moment
+        return true;
     }
 
     private void LiftFinger()
@@ -105,8 +220,8 @@ public sealed class AutoplayBot
             m_Tapping = false;
             return true;
         }
-        if (!Usable(button)) Look();
-        if (!Usable(button)) return false;
+        if (!Pressable(button)) Look();
+        if (!Pressable(button)) return false;
         // A full-screen button: tap low on the screen, where a thumb would.
         m_TapAt = fullScreen
             ? new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.25f)
@@ -117,6 +232,7 @@ public sealed class AutoplayBot
     }
 
     private static bool Usable(Button? button) => button != null && button.IsActiveAndEnabled;
+    private static bool Pressable(Button? button) => Usable(button) && button!.IsInteractable();
 
     private void Steer(InputState input, bool looked)
     {
@@ -162,8 +278,10 @@ public sealed class AutoplayBot
         m_LookTick = LookEveryTicks - 1;
         m_Gems.Clear();
         m_Hazards.Clear();
+        m_Customers.Clear();
         m_Player = null;
-        m_StartButton = m_NextButton = m_RestartButton = m_NoThanksButton = m_ServeButton = null;
+        m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
+        m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -186,6 +304,8 @@ public sealed class AutoplayBot
     {
         var gem = o.GetComponent<DiamondBehaviour>();
         if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
+        var customer = o.GetComponent<CustomerBehaviour>();
+        if (customer != null) m_Customers.Add(customer);
         var tag = o.Tag;
         if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea") o.GetComponents(m_Hazards);
         if (m_Player == null)
@@ -197,8 +317,13 @@ public sealed class AutoplayBot
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
+        else if (name == AdOverlayPanel.CloseButtonName) m_AdCloseButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.ClaimButtonName) m_ClaimButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.ContinueButtonName) m_ContinueButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NoThanksButtonName) m_NoThanksButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.ServeButtonName) m_ServeButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.EndPanelButtonName) m_EndPanelButton ??= o.GetComponent<Button>();
+        else if (m_AdOverlay == null && name == AdOverlayPanel.RootName) m_AdOverlay = o.GetComponent<AdOverlayPanel>();
     }
 
     private float ChooseX(PlayerBehaviour player)

@@ -165,6 +165,7 @@ public static class GameStatics
         Registry.Reset();
         GameServices.Reset();
         GameHooks.Reset();
+        RewardRouter.Reset();
         Intro.Reset();
         Analytics.Reset();
         GameManager.ResetStatics();

@@ -15,6 +15,8 @@ public interface IPlayerBehaviour
     bool InEventPanel { get; set; }
     void ChangeTicket(bool toDefault);
     void ContinuePlaying();
+    /// <summary>The event door's video did not grant the event: the stopped runner runs on.</summary>
+    void SpeedUp();
 }
 
 /// <summary>What the game and the overlay ask of the idle arcade's store keeper.</summary>
@@ -71,7 +73,10 @@ public static class GameHooks
     public static Func<bool>? SendExternalAnalytics;
     /// <summary>The ad service reported itself initialised.</summary>
     public static Action? AdsInitialized;
-    /// <summary>A rewarded-video result whose reason the game manager does not handle itself.</summary>
+    /// <summary>
+    /// A rewarded-video result that no entry of <see cref="RewardRouter"/> handled (the table of
+    /// grants by reason lives there).
+    /// </summary>
     public static Action<RewardReason, RewardedVideoResult>? RewardResult;
 
     // The overlay to later features.

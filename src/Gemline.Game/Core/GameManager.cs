@@ -146,6 +146,7 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         m_Instance = this;
+        RegisterOwnGrants();
         foreach (var o in World.FindWithTag("MainCamera"))
         {
             MainCamera = o.GetComponent<Camera>();
@@ -185,6 +186,7 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
+        CheckLostVideo();
         if (World.Time.FrameCount % 60 == 0)
         {
             bool initialised;
@@ -205,6 +207,7 @@ public sealed partial class GameManager : Component
     protected override void OnDestroy()
     {
         if (m_Instance == this) m_Instance = null;
+        UnregisterOwnGrants();
         if (m_SubscribedConfig != null) m_SubscribedConfig.OnRemoteConfigInited -= OnRemoteConfigReady;
         if (m_SubscribedAds != null)
         {
@@ -514,55 +517,6 @@ public sealed partial class GameManager : Component
 
         GameHooks.SetRateUsLevels?.Invoke(config.GetRateUsLevels());
     }
-
-    // Rewarded videos ---------------------------------------------------------------------------
-
-    public bool RewardedReady => SimulatedRewardVideoReady || m_RewardedReady;
-
-    public bool IsRewardedVideoReady() => RewardedReady;
-
-    /// <summary>The reason of the pending rewarded video.</summary>
-    public RewardReason PendingRewardReason => m_RewardReason;
-
-    /// <summary>Asks the ad service for a rewarded video; its result comes to <see cref="OnRewardResult"/>.</summary>
-    public void PlayRewardedVideo(RewardReason reason)
-    {
-        m_RewardReason = reason;
-        try
-        {
-            if (GameServices.Ads.IsInitialized) GameServices.Ads.ShowRewardedVideo(6, "");
-        }
-        catch (Exception)
-        {
-            // No video this time; the game goes on.
-        }
-    }
-
-    /// <summary>Routes the ad service's result by the reason of the request.</summary>
-    public void OnRewardResult(RewardedVideoResult result)
-    {
-        var reason = m_RewardReason;
-        if (result == RewardedVideoResult.Finished)
-        {
-            m_RewardReason = RewardReason.None;
-            switch (reason)
-            {
-                case RewardReason.MultiplyEarnings:
-                    OnMultiplyEarningsFinished();
-                    return;
-                case RewardReason.ContinuePlaying:
-                    ContinuePlaying();
-                    return;
-                case RewardReason.CustomerUpgrade:
-                    // The customer that asked (its id is stored as the locked customer) takes the level.
-                    EventManager.CustomerUpgradedEvent.Raise();
-                    return;
-            }
-        }
-        GameHooks.RewardResult?.Invoke(reason, result);
-    }
-
-    public void OnPavluneAdsInitialized() => GameHooks.AdsInitialized?.Invoke();
 
     private void SendExternalAnalytics()
     {

@@ -177,6 +177,9 @@ public sealed partial class CustomerBehaviour : Component, IServedCustomer, ISet
     public void Arrange()
     {
         var gm = GameManager.Instance;
+        // Read here, not only at start: the row sets its customers up before their first frame,
+        // and the configuration that switches the hybrid model on may arrive after both.
+        m_UseHybridModel = gm?.UseHybridModel ?? RunnerLinks.Host.UseHybridModel;
         if (gm != null)
         {
             if (gm.CustomerLevels.TryGetValue(m_UniqueID, out int level)) m_CustomerLevel = level;

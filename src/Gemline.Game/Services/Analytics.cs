@@ -98,4 +98,13 @@ public sealed class Analytics : Component
     /// <summary>Every positive event-coin gain.</summary>
     public void SendEventCurrencyEarned(int amount) =>
         Publisher.Event(EventCurrencyEarnedName, Level, new Dictionary<string, object> { ["event_currencyname_count"] = amount });
+
+    // Rewarded videos, named by the reason: "rw_ContinuePlaying_impression" when shown, then one of completed, failed or skipped.
+
+    public void SendRewardedShown(string reason) => Publisher.Event(RewardedEventName(reason, "_impression"), Level);
+    public void SendRewardedGiven(string reason) => Publisher.Event(RewardedEventName(reason, "_ad_completed"), Level);
+    public void SendRewardedFailed(string reason) => Publisher.Event(RewardedEventName(reason, "_ad_failed"), Level);
+    public void SendRewardedSkipped(string reason) => Publisher.Event(RewardedEventName(reason, "_ad_skipped"), Level);
+
+    public static string RewardedEventName(string reason, string suffix) => "rw_" + reason + suffix;
 }

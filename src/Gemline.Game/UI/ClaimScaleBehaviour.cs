@@ -73,8 +73,12 @@ public sealed class ClaimScaleBehaviour : Component
     private static GameManager? Gm => GameManager.Instance;
     private static bool InEvent => GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
 
+    private Action<RewardedVideoResult>? m_OnRewardResult;
+
     protected override void OnEnable()
     {
+        // This panel pays its multiplied claim itself while it is on screen.
+        RewardRouter.Register(RewardReason.CoinRewardX, m_OnRewardResult ??= OnClaimRewardResult);
         m_Index = 0;
         m_Direction = true;
         m_Rotation = m_Degrees.Length > 0 ? m_Degrees[0] : 0f;
@@ -106,6 +110,7 @@ public sealed class ClaimScaleBehaviour : Component
 
     protected override void OnDisable()
     {
+        if (m_OnRewardResult != null) RewardRouter.Unregister(RewardReason.CoinRewardX, m_OnRewardResult);
         m_GetButton?.SetActive(false);
         CancelInvoke(nameof(OpenGetButton));
         StopCoroutine(m_VideoRoutine);

@@ -35,8 +35,11 @@ public sealed class GameOverPanel : Component, IStatePanel
 
     private static GameManager? Gm => GameManager.Instance;
 
+    private Action<RewardedVideoResult>? m_OnRewardResult;
+
     protected override void OnEnable()
     {
+        RewardRouter.Register(RewardReason.ContinuePlaying, m_OnRewardResult ??= OnContinueRewardResult);
         if (!m_ConfigRead)
         {
             m_Duration = Math.Max(1, Config.Instance.GetReviveScreenDuration());
@@ -63,6 +66,7 @@ public sealed class GameOverPanel : Component, IStatePanel
 
     protected override void OnDisable()
     {
+        if (m_OnRewardResult != null) RewardRouter.Unregister(RewardReason.ContinuePlaying, m_OnRewardResult);
         CancelInvoke();
         StopTweens();
         ResetFace();

@@ -76,7 +76,6 @@ public sealed partial class GuiManager : Component, IGuiManager
 
     protected override void OnDestroy()
     {
-        GameHooks.RewardResult -= OnRewardResult;
         if (m_SubscribedManager != null && m_SubscribedManager.IsAlive)
         {
             m_SubscribedManager.GameStateChanged -= OnGameStateChanged;
@@ -131,24 +130,6 @@ public sealed partial class GuiManager : Component, IGuiManager
         GemStoreRewardedPanel?.SetActive(true);
         GemStoreTipBoxRewardedPanel?.SetActive(true);
         GemBoxRewardedPanel?.SetActive(true);
-        GameHooks.RewardResult += OnRewardResult;
-    }
-
-    /// <summary>
-    /// Rewarded results of the overlay's own offers that the game manager hands on: the multiplied
-    /// claim and the continue offer. The handlers pay at most once, so a second delivery is harmless.
-    /// </summary>
-    private void OnRewardResult(RewardReason reason, Gemline.Game.Services.RewardedVideoResult result)
-    {
-        switch (reason)
-        {
-            case RewardReason.CoinRewardX:
-                ClaimScaleBehaviour?.OnClaimRewardResult(result);
-                break;
-            case RewardReason.ContinuePlaying:
-                GameoverPanel?.GetComponent<GameOverPanel>()?.OnContinueRewardResult(result);
-                break;
-        }
     }
 
     // Panels -----------------------------------------------------------------------------------------

@@ -23,11 +23,15 @@ public sealed partial class GuiManager
     public void UpdateTotalEventMoney(int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney) =>
         ChangeBalance(true, count, initial, position, reward, processAtEnd, onlineEarning, payingMoney);
 
+    /// <summary>Coins claimed into the purse as rewards (level money, multiplied claims) since the scene started.</summary>
+    public int CoinsClaimed { get; private set; }
+
     private void ChangeBalance(bool eventCoins, int count, bool initial, Vector3 position, bool reward, bool processAtEnd, bool onlineEarning, bool payingMoney)
     {
         int balance = eventCoins ? m_TotalEventMoney += count : m_TotalMoney += count;
         if (count > 0)
         {
+            if (reward && !eventCoins) CoinsClaimed += count;
             if (eventCoins) Analytics.Instance.SendEventCurrencyEarned(count);
             else Analytics.Instance.SendCurrencyEarned(count);
         }

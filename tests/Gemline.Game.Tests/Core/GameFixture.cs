@@ -20,7 +20,8 @@ public sealed class GameFixture : IDisposable
         World = new World(1234, new ManualClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc)));
         Prefs = prefs ?? new MemoryPreferences();
         World.Preferences = Prefs;
-        Ads = new SimulatedAdService(World);
+        // Videos end by themselves unless a test watches them through the overlay's buttons.
+        Ads = new SimulatedAdService(World) { AnswersByItself = true };
         Analytics = new MemoryAnalyticsService();
         Options = new GameOptions { AdService = Ads, Analytics = Analytics };
     }
@@ -115,4 +116,6 @@ public sealed class FakeRunner : Component, IPlayerBehaviour
     public List<bool> Tickets = new();
     public void ChangeTicket(bool toDefault) => Tickets.Add(toDefault);
     public void ContinuePlaying() => ContinueCount++;
+    public int SpeedUpCount;
+    public void SpeedUp() { SpeedUpCount++; InEventPanel = false; }
 }

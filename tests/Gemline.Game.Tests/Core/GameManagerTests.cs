@@ -267,7 +267,8 @@ public sealed class GameManagerTests : IDisposable
         var game = Game().WithoutConfig().Boot();
         var runner = AddRunner(game.World);
         var gm = game.GM;
-        game.World.Step(70);
+        // Past the first readiness poll after the service is up: a video is ready.
+        game.World.Step(130);
         gm.ProgressGame();
         gm.GameOver();
         gm.PlayRewardedVideo(RewardReason.ContinuePlaying);
@@ -357,7 +358,8 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             game.GM.PlayRewardedVideo(RewardReason.MultiplyEarnings);
-            game.World.StepSeconds(game.Ads.VideoSeconds + 0.1f);
+            // The video, then the next readiness poll, which finds the next video ready.
+            game.World.StepSeconds(game.Ads.VideoSeconds + 1.1f);
             seen.Add(game.GM.EarningMultiplier);
         }
         Assert.Equal(new[] { 2, 4, 5, 5 }, seen);

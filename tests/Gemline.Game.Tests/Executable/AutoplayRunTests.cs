@@ -75,10 +75,10 @@ public class AutoplayRunTests
     {
         if (!RaylibHost.DisplayAvailable) return; // needs a display: run under xvfb-run
         // The window ticks in real time with as many ticks per frame as the display allows; the bot
-        // acts per tick and alone drives the input, so only the tick count matters. A level with its
-        // store and tower climb takes some 1100 ticks.
-        var headless = RunGame("--seed", "3", "--autoplay", "--frames", "1300", "--headless");
-        var window = RunGame("--seed", "3", "--autoplay", "--frames", "1300", "--no-msaa");
+        // acts per tick and alone drives the input, so only the tick count matters.
+        // Both stop at the tick the first level is passed.
+        var headless = RunGame("--seed", "3", "--autoplay", "--exit-after-levels", "1", "--frames", "5000", "--headless");
+        var window = RunGame("--seed", "3", "--autoplay", "--exit-after-levels", "1", "--frames", "5000", "--no-msaa");
         AssertAGameWasPlayed(headless);
         Assert.Equal(headless, window);
     }

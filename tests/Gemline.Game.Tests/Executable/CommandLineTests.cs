@@ -9,6 +9,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/d", "--window", "800x600", "--seed", "-7", "--headless", "--frames", "600",
             "--report", "r.json", "--remote-config", "rc.json", "--level", "3", "--autoplay", "--screenshot", "s.png", "--no-msaa",
+            "--exit-after-levels", "5",
         }, out var o, out var error), error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -21,6 +22,7 @@ public class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal("s.png", o.ScreenshotFile);
         Assert.True(o.NoMsaa);
+        Assert.Equal(5, o.ExitAfterLevels);
     }
 
     [Theory]
@@ -28,6 +30,7 @@ public class CommandLineTests
     [InlineData("--frames expects a whole number of at least 0, got 'ten'.", "--frames", "ten")]
     [InlineData("--frames expects a whole number of at least 0, got '-1'.", "--frames", "-1")]
     [InlineData("--level expects a whole number of at least 1, got '0'.", "--level", "0")]
+    [InlineData("--exit-after-levels expects a whole number of at least 1, got '0'.", "--exit-after-levels", "0")]
     [InlineData("--seed expects a whole number, got ''.", "--seed")]
     [InlineData("--window expects WIDTHxHEIGHT such as 540x960 (each 64 to 8192), got '540'.", "--window", "540")]
     [InlineData("--window expects WIDTHxHEIGHT such as 540x960 (each 64 to 8192), got '10x10'.", "--window", "10x10")]

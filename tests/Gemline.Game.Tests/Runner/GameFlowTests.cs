@@ -4,6 +4,7 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
+using Gemline.Game.Services;
 using Gemline.Game.UI;
 using Gemline.Game.Autoplay;
 
@@ -17,7 +18,8 @@ public sealed class GameFixture
     public GameFixture(int seed = 5, int? level = null)
     {
         World = new World(seed);
-        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level };
+        // Videos end by themselves here; the video tests press the overlay's buttons.
+        var options = new GameOptions { NoRemoteConfig = true, Seed = seed, Level = level, AdService = new SimulatedAdService(World) { AnswersByItself = true } };
         RunnerScene.Apply(options);
         GameBoot.Register(World, options);
         GameBoot.Start(World);
@@ -86,8 +88,8 @@ public class GameFlowTests
         Assert.True((int)report["maxStack"]! >= 5);
         Assert.True((bool)report["levelEndReached"]!);
         Assert.True(g.Gm.LevelsPassedCount >= 1);
-        // The bot took the level's money with the get button.
-        Assert.True(Registry.CoinCount > 200);
+        // The bot took the level's money with the get button (and may have spent it on customers).
+        Assert.True(g.Gui.CoinsClaimed > 0);
     }
 
     [Fact]

@@ -114,23 +114,39 @@ public class GameOverTests
     }
 }
 
-/// <summary>The bot meets the game-over screen as a player does: it declines the offer and restarts.</summary>
+/// <summary>
+/// The bot meets the game-over screen as a player does: the first time it watches the continue
+/// video and plays on, the next time it declines the offer and restarts.
+/// </summary>
 public class BotGameOverTests
 {
     [Fact]
-    public void TheBotSaysNoThanksRestartsAndPlaysOn()
+    public void TheBotContinuesOnceWithTheVideoThenSaysNoThanksAndRestarts()
     {
         using var g = new PanelGame();
         var bot = new Gemline.Game.Autoplay.AutoplayBot(g.World);
-        g.LoseRun();
-        var seen = new List<GameState>();
-        for (int i = 0; i < 60 * 4 && g.Gm.GameState != GameState.Playing; i++)
+        List<GameState> PlayOutTheFailure()
         {
-            bot.Tick();
-            g.World.Step();
-            if (seen.Count == 0 || seen[^1] != g.Gm.GameState) seen.Add(g.Gm.GameState);
+            var seen = new List<GameState>();
+            for (int i = 0; i < 60 * 6 && g.Gm.GameState != GameState.Playing; i++)
+            {
+                bot.Tick();
+                g.World.Step();
+                if (seen.Count == 0 || seen[^1] != g.Gm.GameState) seen.Add(g.Gm.GameState);
+            }
+            return seen;
         }
+
+        g.LoseRun();
+        Assert.Equal(new[] { GameState.GameOver, GameState.Playing }, PlayOutTheFailure());
+        Assert.Equal(1, g.Ads.ShowCount);
+
+        // The run goes on a moment, then fails again.
+        for (int i = 0; i < 30; i++) { bot.Tick(); g.World.Step(); }
+        g.Gm.GameOver();
+        g.World.Step();
         // Well within the offer's four seconds: the bot did not wait for it to run out.
-        Assert.Equal(new[] { GameState.GameOver, GameState.Loading, GameState.MainMenu, GameState.Playing }, seen);
+        Assert.Equal(new[] { GameState.GameOver, GameState.Loading, GameState.MainMenu, GameState.Playing }, PlayOutTheFailure());
+        Assert.Equal(1, g.Ads.ShowCount);
     }
 }

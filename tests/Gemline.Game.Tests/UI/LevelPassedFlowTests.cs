@@ -102,7 +102,9 @@ public class LevelPassedFlowTests
     public void TheGetButtonAndAMultipliedClaimNeverBothPay()
     {
         using var g = new PanelGame();
+        // An outside service that never reports back, and draws nothing over the panel.
         g.Ads.VideoSeconds = 1000f;
+        g.World.Find(AdOverlayPanel.RootName)!.SetActive(false);
         g.WinLevel(100);
         g.World.StepSeconds(1.6f);
         g.Tap(GuiBuilder.ClaimButtonName);

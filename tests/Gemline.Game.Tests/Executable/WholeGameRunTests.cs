@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Gemline.Game.Tests;
+
+/// <summary>The executable plays whole games with the bot and stops once its levels are passed.</summary>
+public class WholeGameRunTests
+{
+    private sealed record Run(JsonElement Report, JsonElement Prefs);
+
+    /// <summary>Runs the built executable headless with the bot on a data folder (fresh, or holding these prefs).</summary>
+    private static Run Play(string? prefsJson, params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gemline-whole-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            if (prefsJson != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
+            var report = Path.Combine(dir, "report.json");
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gemline.dll"));
+            foreach (var a in new[] { "--headless", "--autoplay", "--seed", "7", "--data-dir", data, "--report", report }) start.ArgumentList.Add(a);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(300_000))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("The run did not finish in five minutes.");
+            }
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
+            return new Run(JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
+                JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.Clone());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void ARunStopsOnceItsLevelsArePassedAndKeepsTheProgress()
+    {
+        var run = Play(null, "--exit-after-levels", "2");
+        Assert.Equal(2, run.Report.GetProperty("levelsPassed").GetInt32());
+        Assert.Equal(3, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        // It stopped there, long before a frame limit would have.
+        Assert.True(run.Report.GetProperty("frames").GetInt32() < 20_000);
+        Assert.True(run.Report.GetProperty("coinsEarned").GetInt32() >= 0);
+    }
+
+    [Fact]
+    public void FiveLevelsThroughTheCustomerStoreEarnCoinsAndABestScore()
+    {
+        var run = Play(null, "--exit-after-levels", "5");
+        Assert.Equal(5, run.Report.GetProperty("levelsPassed").GetInt32());
+        Assert.Equal(6, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() > 200, run.Prefs.ToString());
+        Assert.True(run.Prefs.GetProperty("BestScoreKey").GetInt32() > 0, run.Prefs.ToString());
+        Assert.True(run.Report.GetProperty("customersOpened").GetInt32() >= 1, run.Report.ToString());
+        Assert.True(run.Report.GetProperty("coinsEarned").GetInt32() > 0, run.Report.ToString());
+    }
+
+    [Fact]
+    public void ARichPlayerOpensAllSixCustomersPassesToTheIdleArcadeAndStillEndsItsLevels()
+    {
+        var run = Play("""{ "CoinCountKey": 1000000, "EarnedInitialMoneyKey": 1 }""", "--exit-after-levels", "10");
+        Assert.Equal(10, run.Report.GetProperty("levelsPassed").GetInt32());
+        Assert.Equal(6, run.Report.GetProperty("customersOpened").GetInt32());
+        Assert.True(run.Report.GetProperty("useIdleArcade").GetBoolean());
+        Assert.Equal(11, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        // Opened with coins, not videos.
+        Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() < 1_000_000 + run.Report.GetProperty("coinsEarned").GetInt32());
+    }
+}
