@@ -19,7 +19,6 @@ public static class EndAreaComponents
         components.Register<EndAreaTrigger>();
         components.Register<EndTower>();
         components.Register<CustomerBehaviour>();
-        components.Register<ServeButtonStandIn>();
         components.Register<EndingGemTargets>();
     }
 }

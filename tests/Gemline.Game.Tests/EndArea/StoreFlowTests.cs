@@ -18,7 +18,7 @@ internal static class Store
 
     public static CustomerBehaviour Customer(GameFixture g, int index) => Area(g).Customers[index];
 
-    public static bool ServeShown(GameFixture g) => g.World.Ui.FindButton(ServeButtonStandIn.ButtonName) is { IsActiveAndEnabled: true };
+    public static bool ServeShown(GameFixture g) => g.World.Ui.FindButton(GuiBuilder.ServeButtonName) is { IsActiveAndEnabled: true };
 
     /// <summary>Taps start and runs down the middle until the store shows the serve button, then looks around a moment.</summary>
     public static void RunIntoStore(GameFixture g)
@@ -42,7 +42,7 @@ internal static class Store
         g.World.Ui.Tap(new Vector2(p.X, p.Y));
     }
 
-    public static void Serve(GameFixture g) => Assert.True(g.World.Ui.Click(ServeButtonStandIn.ButtonName));
+    public static void Serve(GameFixture g) => Assert.True(g.World.Ui.Click(GuiBuilder.ServeButtonName));
 
     public static void PlayOut(GameFixture g)
     {

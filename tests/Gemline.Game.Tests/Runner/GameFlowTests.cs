@@ -7,7 +7,6 @@ using Gemline.Game.Runner;
 using Gemline.Game.Services;
 using Gemline.Game.UI;
 using Gemline.Game.Autoplay;
-using Gemline.Game.EndArea;
 
 namespace Gemline.Game.Tests.Runner;
 
@@ -36,7 +35,7 @@ public sealed class GameFixture
     {
         for (int i = 0; i < steps && Gm.GameState == GameState.Playing; i++)
         {
-            if (World.Ui.FindButton(ServeButtonStandIn.ButtonName) is { IsActiveAndEnabled: true }) World.Ui.Click(ServeButtonStandIn.ButtonName);
+            if (World.Ui.FindButton(GuiBuilder.ServeButtonName) is { IsActiveAndEnabled: true }) World.Ui.Click(GuiBuilder.ServeButtonName);
             else World.Step();
         }
     }
