@@ -20,6 +20,9 @@ public sealed class Blinker : Component
     /// <summary>The blinker on <paramref name="owner"/>, added the first time it is needed.</summary>
     public static Blinker On(Component owner) => owner.GetComponent<Blinker>() ?? owner.SceneObject.AddComponent<Blinker>();
 
+    // Switched off while idle, so a gem that once blinked costs no frame step for the rest of its run.
+    protected override void Awake() => Enabled = false;
+
     /// <summary>
     /// Hides <paramref name="target"/> now and keeps it blinking for <paramref name="seconds"/>, then
     /// shows it and calls <paramref name="onEnd"/>. A new blink replaces a running one.
@@ -30,6 +33,7 @@ public sealed class Blinker : Component
         m_Remaining = seconds;
         m_OnEnd = onEnd;
         Running = true;
+        Enabled = true;
         m_Left = HalfPeriod;
         m_Target?.SetActive(false);
     }
@@ -38,6 +42,7 @@ public sealed class Blinker : Component
     public void Stop()
     {
         Running = false;
+        Enabled = false;
         m_OnEnd = null;
         if (m_Target != null && m_Target.IsAlive) m_Target.SetActive(true);
     }

@@ -121,14 +121,17 @@ public sealed class ScreenSafeLabel : Component
     /// <summary>The label's box on screen at a given world size (centred on its point, as it is drawn).</summary>
     public ScreenBox BoxThrough(Camera cam, float size, out float depth)
     {
-        depth = cam.WorldToScreenPoint(Transform.Position).Z;
-        return BoxAt(cam, Transform.Position, m_Label?.Text.Length ?? 0, size * Transform.LossyScale.Y);
+        var p = cam.WorldToScreenPoint(Transform.Position);
+        depth = p.Z;
+        return BoxOnScreen(cam, p, m_Label?.Text.Length ?? 0, size * Transform.LossyScale.Y);
     }
 
     /// <summary>The box a label of <paramref name="characters"/> characters and world height <paramref name="size"/> at a point takes on screen.</summary>
-    public static ScreenBox BoxAt(Camera cam, Vector3 position, int characters, float size)
+    public static ScreenBox BoxAt(Camera cam, Vector3 position, int characters, float size) =>
+        BoxOnScreen(cam, cam.WorldToScreenPoint(position), characters, size);
+
+    private static ScreenBox BoxOnScreen(Camera cam, Vector3 p, int characters, float size)
     {
-        var p = cam.WorldToScreenPoint(position);
         if (p.Z <= 0.01f) return ScreenBox.None;
         float ppu = cam.PixelHeight / (2f * p.Z * MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad / 2f));
         float h = ppu * size;
