@@ -16,7 +16,8 @@ public static class EndArt
 
     public static Mesh TileMesh(float width) =>
         Mesh("Tower/Tile" + width.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
-            () => Primitives.RoundedBox(new Vector3(width, TowerRules.TileHeight * 0.92f, 0.45f), 0.06f));
+            // Seen from afar, a tile's small rounding needs one step; the tower holds seventy of them.
+            () => Primitives.RoundedBox(new Vector3(width, TowerRules.TileHeight * 0.92f, 0.45f), 0.06f, 1));
 
     // Each theme: two alternating colours for numbered tiles and a deeper one for title tiles.
     private static readonly string[][] s_Themes =
@@ -39,7 +40,7 @@ public static class EndArt
 
     public static Material HighScore => Lit("Tower/HighScore", Palette.Yellow, 0.7f, 0.4f, Color.FromHex("#6B4A00"));
 
-    public static Mesh Bills => Mesh("Bills", () => Primitives.RoundedBox(new Vector3(0.9f, 0.09f, 0.5f), 0.02f));
+    public static Mesh Bills => Mesh("Bills", () => Primitives.RoundedBox(new Vector3(0.9f, 0.09f, 0.5f), 0.02f, 1));
     public static Material BillGreen => Lit("BillGreen", Color.FromHex("#5DBB63"), 0.3f);
     public static Material BillBand => Lit("BillBand", Color.FromHex("#FFF3C4"), 0.3f);
 
@@ -47,7 +48,7 @@ public static class EndArt
     public static Mesh Cylinder => Mesh("Cylinder", () => Primitives.Cylinder(0.5f, 1f, 20));
     public static Mesh Capsule => Mesh("Capsule", () => Primitives.Capsule(0.5f, 2f, 10, 16));
     public static Mesh Cube => Mesh("Cube", () => Primitives.Box(1f, 1f, 1f));
-    public static Mesh RoundCube => Mesh("RoundCube", () => Primitives.RoundedBox(Vector3.One, 0.12f));
+    public static Mesh RoundCube => Mesh("RoundCube", () => Primitives.RoundedBox(Vector3.One, 0.12f, 2));
     public static Mesh Cone => Mesh("Cone", () => Primitives.Cone(0.5f, 1f, 18));
     public static Mesh Torus => Mesh("Torus", () => Primitives.Torus(0.5f, 0.12f, 24, 10));
 

@@ -19,7 +19,7 @@ public sealed class GateLook : Component
         if (Transform.Find("Look") == null) Build(World, SceneObject);
     }
 
-    internal static Mesh Box => RunnerArt.Mesh("UnitRoundBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 3));
+    internal static Mesh Box => RunnerArt.Mesh("UnitRoundBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 2));
     internal static Mesh FlatBox => RunnerArt.Mesh("UnitBox", () => Primitives.Box(1f, 1f, 1f));
     internal static Mesh Cone => RunnerArt.Mesh("GateArrow", () => Primitives.Cone(0.5f, 1f, 4));
 

@@ -270,7 +270,7 @@ public sealed class TrackObjectLook : Component
     public static void Build(World w, SceneObject o)
     {
         var t = w.CreateObject("Look", o.Transform).Transform;
-        var box = RunnerArt.Mesh("UnitBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 3));
+        var box = RunnerArt.Mesh("UnitBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 2));
         var flat = RunnerArt.Mesh("UnitPlane", () => Primitives.Plane(1f, 1f));
         var post = RunnerArt.Mesh("Post", () => Primitives.Cylinder(0.5f, 1f, 16));
         var size = o.GetComponent<BoxCollider>()?.Size ?? Vector3.One;

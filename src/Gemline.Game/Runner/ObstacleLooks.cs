@@ -40,7 +40,7 @@ public sealed class PartLook : Component
         PartShape.Plane => RunnerArt.Mesh("UnitPlane", () => Primitives.Plane(1f, 1f)),
         PartShape.Wedge => RunnerArt.Mesh("PartWedge", Wedge),
         PartShape.Blade => RunnerArt.Mesh("PartBlade", Blade),
-        _ => RunnerArt.Mesh("UnitBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 3)),
+        _ => RunnerArt.Mesh("UnitBox", () => Primitives.RoundedBox(Vector3.One, 0.08f, 2)),
     };
 
     public static Material MaterialOf(PartPaint paint) => paint switch

@@ -20,7 +20,7 @@ public static class GameComponents
         components.Register<PlatformMaterialAdjuster>();
 
         assets.Register("Track/Platform", PlatformMesh(new Vector3(TrackWidth, 0.5f, PlatformLength)));
-        assets.Register("EndArea/Floor", Named(Primitives.RoundedBox(new Vector3(TrackWidth + 2f, 0.5f, 12f), 0.15f), "EndArea/Floor"));
+        assets.Register("EndArea/Floor", Named(Primitives.RoundedBox(new Vector3(TrackWidth + 2f, 0.5f, 12f), 0.15f, 2), "EndArea/Floor"));
         assets.Register("EventPlatform/Floor", PlatformMesh(new Vector3(TrackWidth, 0.5f, 10f), curbs: false));
         assets.Register("EventPlatform/Door", Named(Primitives.RoundedBox(new Vector3(1.4f, 2f, 0.3f), 0.12f), "EventPlatform/Door"));
         assets.Register("Gem/RoundBrilliant", GemMeshes.Build(GemCut.RoundBrilliant));
