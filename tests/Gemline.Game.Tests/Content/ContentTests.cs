@@ -24,9 +24,8 @@ public class ContentTests
             if (!s_DataFiles.Contains(path)) yield return new object[] { path };
     }
 
-    [Theory]
-    [MemberData(nameof(TemplatePaths))]
-    public void EveryTemplateBuildsWithoutAnError(string path)
+    /// <summary>A template built in a booted game world and stepped twice; building logs no error.</summary>
+    private static (World World, TemplateLibrary Library, SceneObject Root) Build(string path)
     {
         var world = new World(seed: 1);
         RunnerScene.Apply(new GameOptions());
@@ -35,8 +34,16 @@ public class ContentTests
         using var log = Log.Capture();
         var root = library.Instantiate(path, world);
         world.Step(2);
-        Assert.True(root.IsAlive);
         Assert.Empty(log.Errors);
+        return (world, library, root);
+    }
+
+    [Theory]
+    [MemberData(nameof(TemplatePaths))]
+    public void EveryTemplateBuildsWithoutAnError(string path)
+    {
+        var (_, _, root) = Build(path);
+        Assert.True(root.IsAlive);
         if (path.StartsWith("Levels/", StringComparison.Ordinal) || path.StartsWith("BonusLevels/", StringComparison.Ordinal))
             Assert.NotNull(root.GetComponent<Level>());
     }
@@ -87,14 +94,7 @@ public class ContentTests
     [MemberData(nameof(LevelPaths))]
     public void EveryLevelHasItsTrackGemsAndFinishAndKeepsTheLineClear(string path)
     {
-        var world = new World(seed: 1);
-        RunnerScene.Apply(new GameOptions());
-        GameBoot.Register(world, new GameOptions { NoRemoteConfig = true });
-        var library = new TemplateLibrary(ContentRoot, ComponentRegistry.Shared, AssetRegistry.Shared);
-        using var log = Log.Capture();
-        var root = library.Instantiate(path, world);
-        world.Step(2);
-        Assert.Empty(log.Errors);
+        var (world, library, root) = Build(path);
 
         var level = root.GetComponent<Level>();
         Assert.NotNull(level);
