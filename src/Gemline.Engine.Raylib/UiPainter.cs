@@ -313,10 +313,12 @@ public sealed unsafe class UiPainter : IDisposable
         if (outline > 0f)
         {
             var oc = SceneRenderer.ToRl(outlineColor);
-            // Eight copies round the text make the outline (each copy costs a pass over the glyphs).
-            for (int k = 0; k < 8; k++)
+            // Eight copies round the text make the outline (each copy costs a pass over the glyphs);
+            // an outline thinner than a pixel and a half looks the same from the four diagonals.
+            int copies = outline < 1.5f ? 4 : 8;
+            for (int k = 0; k < copies; k++)
             {
-                float a = k * MathF.Tau / 8f;
+                float a = (k + (copies == 4 ? 0.5f : 0f)) * MathF.Tau / copies;
                 DrawRun(font, text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
             }
             // A drop below the outline gives headings weight.
