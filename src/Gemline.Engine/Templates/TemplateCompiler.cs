@@ -136,11 +136,11 @@ internal sealed class TemplateCompiler
             var fieldPlace = place + "." + p.Name;
             int slash = p.Name.LastIndexOf('/');
             var target = slash < 0 ? root : CopyPath(root, p.Name[..slash], fieldPlace);
-            var spec = p.Name[(slash + 1)..];
-            int dot = spec.IndexOf('.');
-            if (dot <= 0 || dot == spec.Length - 1) throw Fail(fieldPlace, "expected \"Component.Field\" or \"child/path/Component.Field\"");
-            var typeName = spec[..dot];
-            var fieldName = spec[(dot + 1)..];
+            var memberName = p.Name[(slash + 1)..];
+            int dot = memberName.IndexOf('.');
+            if (dot <= 0 || dot == memberName.Length - 1) throw Fail(fieldPlace, "expected \"Component.Field\" or \"child/path/Component.Field\"");
+            var typeName = memberName[..dot];
+            var fieldName = memberName[(dot + 1)..];
             int index = Array.FindIndex(target.Components, c => c.Type.Name == typeName);
             if (index < 0) throw Fail(fieldPlace, $"the instance has no {typeName} component there");
             var old = target.Components[index];

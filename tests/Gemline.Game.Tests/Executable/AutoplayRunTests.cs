@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Gemline.Engine;
 using Gemline.Engine.Raylib;
@@ -26,24 +25,7 @@ public class AutoplayRunTests
         try
         {
             var report = Path.Combine(dir, "report.json");
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gemline.dll"));
-            foreach (var a in args) start.ArgumentList.Add(a);
-            foreach (var a in new[] { "--report", report, "--data-dir", Path.Combine(dir, "data") }) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(180_000))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("The run did not finish in three minutes.");
-            }
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
+            GameProcess.Run(args.Concat(new[] { "--report", report, "--data-dir", Path.Combine(dir, "data") }), minutes: 3);
             var doc = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
             return s_GameFields.ToDictionary(f => f, f => doc.GetProperty(f).ToString());
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Gemline.Game.Tests;
@@ -18,24 +17,7 @@ public class WholeGameRunTests
         {
             if (prefsJson != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
             var report = Path.Combine(dir, "report.json");
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gemline.dll"));
-            foreach (var a in new[] { "--headless", "--autoplay", "--seed", "7", "--data-dir", data, "--report", report }) start.ArgumentList.Add(a);
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(300_000))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("The run did not finish in five minutes.");
-            }
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {stderr.Result}");
+            GameProcess.Run(new[] { "--headless", "--autoplay", "--seed", "7", "--data-dir", data, "--report", report }.Concat(args), minutes: 5);
             return new Run(JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
                 JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.Clone());
         }
