@@ -57,7 +57,7 @@ public static class GameRun
                 bot?.Tick();
                 world.Step();
                 // Nothing plays sounds here: drop them as the window drops them once played.
-                world.Platform.PendingSounds.Clear();
+                world.Platform.DrainSounds();
                 frames++;
             }
             report.Set("frames", frames);

@@ -105,6 +105,7 @@ public static class GameBoot
         pool.CoinTextPrefab = templates.Load("UI/CoinText");
 
         world.CreateObject("MainInitializer").AddComponent<MainInitializer>();
+        world.CreateObject("AudioManager").AddComponent<AudioManager>();
 
         if (Config.Service is LocalRemoteConfigService local)
             world.CreateObject("RemoteConfig").AddComponent<RemoteConfigDelivery>().Service = local;
@@ -137,6 +138,11 @@ public static class GameBoot
             ["configInited"] = Config.Instance.RemoteConfigInited,
             ["customersOpened"] = CustomersOpened(gm),
             ["bestScore"] = Registry.BestScore,
+            ["soundOn"] = world.Platform.Volume > 0f,
+            ["vibrationOn"] = Registry.VibrationEnabled,
+            ["soundsPlayed"] = AudioManager.Instance?.SoundsPlayed ?? 0,
+            ["soundClips"] = AudioManager.Instance?.ClipsPlayed ?? 0,
+            ["hapticsPlayed"] = (GameServices.Haptics as LocalHapticsService)?.Played ?? 0,
         };
     }
 }
@@ -171,5 +177,7 @@ public static class GameStatics
         GameManager.ResetStatics();
         PoolManager.Reset();
         DebugOptionRanges.Clear();
+        VibrationManager.Reset();
+        AudioManager.Reset();
     }
 }

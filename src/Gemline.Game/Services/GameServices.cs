@@ -24,9 +24,19 @@ public static class GameServices
 
     public static bool HasAds => s_Ads != null;
 
+    private static IHapticsService? s_Haptics;
+
+    /// <summary>The haptics service; a local one (counting, nudging the camera) when none was set.</summary>
+    public static IHapticsService Haptics
+    {
+        get => s_Haptics ??= new LocalHapticsService();
+        set => s_Haptics = value;
+    }
+
     public static void Reset()
     {
         s_Ads = null;
         s_Analytics = null;
+        s_Haptics = null;
     }
 }
