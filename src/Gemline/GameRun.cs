@@ -13,7 +13,7 @@ public static class GameRun
 {
     public static int Run(Options options)
     {
-        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform() };
+        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform { OpenInBrowser = !options.Headless && !options.Autoplay } };
         var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
         world.Preferences = new FilePreferences(dataDir, world.Clock, background: true);
 
@@ -104,6 +104,7 @@ public static class GameRun
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
+        report.Set("rateUsShown", RateusManager.Instance.ShownCount);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

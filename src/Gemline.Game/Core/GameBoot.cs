@@ -18,7 +18,7 @@ public static class GameBoot
     /// <summary>Ticks after the game scene starts at which the local configuration arrives.</summary>
     public const int RemoteConfigDelayTicks = 30;
     /// <summary>The inline icons of the game's texts by index: "&lt;sprite=0&gt;" is a coin, and so on.</summary>
-    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video" };
+    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video", "star", "star_off" };
 
     /// <summary>
     /// Makes a fresh run on <paramref name="world"/>: resets the game's static state, sets up the

@@ -107,4 +107,13 @@ public sealed class Analytics : Component
     public void SendRewardedSkipped(string reason) => Publisher.Event(RewardedEventName(reason, "_ad_skipped"), Level);
 
     public static string RewardedEventName(string reason, string suffix) => "rw_" + reason + suffix;
+
+    // Settings and rate-us.
+
+    public void SendRateCancel() => Publisher.Event("rate_us_later_tapped", Level);
+    public void SendRateSubmit(int rating) => Publisher.Event("rate_us_submitted", Level, new Dictionary<string, object> { ["star"] = rating });
+    public void SendSoundDisabled() => Publisher.Event("sfx_disabled", Level);
+    public void SendSoundEnabled() => Publisher.Event("sfx_enabled", Level);
+    public void SendVibrationDisabled() => Publisher.Event("vibration_disabled", Level);
+    public void SendVibrationEnabled() => Publisher.Event("vibration_enabled", Level);
 }
