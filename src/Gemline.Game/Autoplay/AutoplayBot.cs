@@ -160,10 +160,13 @@ public sealed class AutoplayBot
         return true;
     }
 
-    /// <summary>Once in the game: open the settings, look at them for a moment without touching a switch, close them.</summary>
+    /// <summary>
+    /// Once in the game, on the start screen after the first level: open the settings, look at them
+    /// for a moment without touching a switch, close them.
+    /// </summary>
     private bool PeekIntoSettings()
     {
-        if (m_SettingsPeeked) return false;
+        if (m_SettingsPeeked || m_Claims == 0) return false;
         if (m_Tapping) { TapButton(ref m_SettingsButton, fullScreen: false); return true; }
         bool open = Usable(m_SettingsClose) || Look() && Usable(m_SettingsClose);
         if (!m_InSettings)

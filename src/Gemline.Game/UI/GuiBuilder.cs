@@ -72,7 +72,8 @@ public static partial class GuiBuilder
         gui.RateusPanel = rateus.SceneObject;
         RateusManager.Reset();
         RateusManager.Instance.Panel = rateus;
-        if (Config.Instance.RemoteConfigInited) RateusManager.Instance.UpdateRateusLevels(Config.Instance.GetRateUsLevels());
+        // Read through the configuration like every tuning value: its built-in default until the remote values arrive.
+        RateusManager.Instance.UpdateRateusLevels(Config.Instance.GetRateUsLevels());
         GameHooks.CheckRateus = RateusManager.Instance.CheckRateus;
         GameHooks.SetRateUsLevels = RateusManager.Instance.UpdateRateusLevels;
 
