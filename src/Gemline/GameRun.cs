@@ -4,6 +4,7 @@ using Gemline.Engine.Raylib;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
+using Gemline.Game.Shop;
 using Gemline.Game.Autoplay;
 
 namespace Gemline;
@@ -26,6 +27,7 @@ public static class GameRun
             Seed = options.Seed,
         };
         RunnerScene.Apply(game);
+        OffersScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
         {
             // A whole-game run ends in the tick its last level is passed, headless or in the window.

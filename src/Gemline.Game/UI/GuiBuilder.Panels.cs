@@ -242,17 +242,46 @@ public static partial class GuiBuilder
         panel.EarningMultiplierText = text;
         multiplier.SceneObject.SetActive(false);
 
-        // Waiting for the shop and the event mode: present, never shown yet.
-        var bundle = UiFactory.CreateRect(main, "BundleButton", new Vector2(190f, 190f), new Vector2(251f, -60f));
+        // The bundle offer under the jewellery: a gift with a "!" while the offer stands, else the time to the next one.
+        var bundle = SquareButton(main, BundleButtonName, "", new Vector2(372f, -190f), Color.White, Color.FromHex("#C98A00"), panel.OpenBundlePanel);
+        panel.m_BundleButton = bundle;
+        panel.m_BundleButtonImage = (Image)bundle.TargetGraphic!;
+        var ready = UiFactory.CreateRect(bundle.Transform, "BundleReadyPanel", new Vector2(190f, 190f));
+        GiftIcon(ready.Transform, new Vector2(0f, 18f), 1f);
+        Label(ready.Transform, "BundleReadyText", "OFFER", 38f, new Vector2(190f, 50f), new Vector2(0f, -58f), Color.White, Color.FromHex("#C98A00"), 4f);
+        panel.BundleReadyPanel = ready.SceneObject;
+        var waiting = UiFactory.CreateRect(bundle.Transform, "BundleNotReadyPanel", new Vector2(190f, 190f));
+        GiftIcon(waiting.Transform, new Vector2(0f, 26f), 0.8f);
+        panel.m_BundleTimerText = Label(waiting.Transform, "BundleTimerText", "00:00:00", 36f, new Vector2(190f, 50f), new Vector2(0f, -58f), Color.White, Palette.Slate, 4f);
+        waiting.SceneObject.SetActive(false);
+        panel.m_BundleEx = Exclamation(bundle.Transform);
+        panel.m_BundleButtonTransform = bundle.RectTransform;
         bundle.SceneObject.SetActive(false);
-        panel.m_BundleButtonTransform = bundle;
-        var enter = UiFactory.CreateRect(main, "EventEnterButton", new Vector2(300f, 120f), new Vector2(0f, 300f));
-        panel.EventRemainingTimeText = Label(enter.Transform, "EventRemainingTimeText", "", 40f, new Vector2(300f, 60f), Vector2.Zero, Color.White);
+
+        // The event: a violet button with the time the event has left, and in the event the way back.
+        var enter = ChunkyButton(main, EventEnterButtonName, "", new Vector2(380f, 150f), new Vector2(0f, 330f), Palette.Purple, Color.FromHex("#7F36C9"),
+            () => GuiManager.Instance?.OpenEventPanel());
+        Icon(enter.Transform, "EventIcon", EventCoinSprite, 84f, new Vector2(-128f, 6f));
+        Label(enter.Transform, "EventEnterText", "EVENT", 56f, new Vector2(240f, 70f), new Vector2(40f, 22f), Color.White, Color.FromHex("#7F36C9"), 5f);
+        panel.EventRemainingTimeText = Label(enter.Transform, "EventRemainingTimeText", "", 34f, new Vector2(260f, 50f), new Vector2(40f, -34f), Color.White, Color.FromHex("#7F36C9"), 4f);
         enter.SceneObject.SetActive(false);
-        panel.EventEnterButton = enter;
-        var leave = UiFactory.CreateRect(main, "EventBackButton", new Vector2(160f, 120f), new Vector2(-90f, 300f));
+        panel.EventEnterButton = enter.RectTransform;
+        var leave = SquareButton(main, EventBackButtonName, "BACK", new Vector2(-372f, 60f), Palette.Blue, Palette.BlueBase, () => GuiManager.Instance?.CloseEvent());
+        Label(leave.Transform, "BackArrow", "<", 96f, new Vector2(120f, 110f), new Vector2(0f, 22f), Color.White, Palette.BlueBase, 6f);
         leave.SceneObject.SetActive(false);
-        panel.EventBackButton = leave;
+        panel.EventBackButton = leave.RectTransform;
+    }
+
+    /// <summary>A wrapped gift: box, lid and a ribbon across both.</summary>
+    private static void GiftIcon(Transform parent, Vector2 at, float scale)
+    {
+        var red = Color.FromHex("#FF5A6E");
+        var ribbon = Palette.Gold;
+        Part(parent, "GiftBox", new Vector2(110f, 76f) * scale, at + new Vector2(0f, -18f) * scale, red, Palette.Slate, 12f * scale);
+        Part(parent, "GiftLid", new Vector2(128f, 32f) * scale, at + new Vector2(0f, 30f) * scale, red, Palette.Slate, 10f * scale);
+        NoHit(UiFactory.CreateImage(parent, "GiftRibbon", new Vector2(24f, 104f) * scale, ribbon, UiShape.Rectangle, at + new Vector2(0f, 0f) * scale));
+        NoHit(UiFactory.CreateImage(parent, "GiftBowL", new Vector2(40f, 30f) * scale, ribbon, UiShape.Circle, at + new Vector2(-20f, 54f) * scale));
+        NoHit(UiFactory.CreateImage(parent, "GiftBowR", new Vector2(40f, 30f) * scale, ribbon, UiShape.Circle, at + new Vector2(20f, 54f) * scale));
     }
 
     /// <summary>A square side button with an icon above its caption.</summary>

@@ -27,6 +27,9 @@ public static partial class GuiBuilder
     public const string MultiplierButtonName = "MultiplierButton";
     public const string ServeButtonName = "ServeButton";
     public const string EndPanelButtonName = "NextLevelButton";
+    public const string BundleButtonName = "BundleButton";
+    public const string EventEnterButtonName = "EventEnterButton";
+    public const string EventBackButtonName = "EventBackButton";
 
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 
