@@ -50,7 +50,8 @@ public static class OffersScene
     {
         BundleManager.ClaimedThisRun = 0;
         EventMode.ResetCounts();
-        var gui = GuiManager.Instance;
+        // This scene's overlay root, which has not woken yet (the scene is built in one batch).
+        var gui = world.FindObjectOfType<GuiManager>(includeInactive: true);
         if (gui == null)
         {
             Log.Error("Bundles and the event need the overlay root; they are left out.");
@@ -76,12 +77,8 @@ public static class OffersScene
             }
         }
         var menu = gui.MainMenuPanel?.GetComponent<MainMenuPanel>();
-        if (menu != null)
-        {
-            menu.BundleManager = manager;
-            if (gui.MainMenuPanel!.ActiveInHierarchy) menu.UpdatePanel();
-            menu.UpdateEventButtons();
-        }
+        // The menu wakes after this (the scene is built in one batch) and finds both.
+        if (menu != null) menu.BundleManager = manager;
     }
 
     // The event screen ---------------------------------------------------------------------------------
@@ -111,7 +108,7 @@ public static class OffersScene
         panel.BalanceText = Label(card, "EventBalanceText", "<sprite index=1> 0", 64f, new Vector2(600f, 90f), new Vector2(0f, 200f), Color.White, VioletDeep, 6f);
 
         var play = Chunky(card, EventPanel.PlayButtonName, "", new Vector2(700f, 160f), new Vector2(0f, 50f), Color.White, Color.FromHex("#C9B6F2"), panel.Play);
-        panel.PlayText = Label(play.Transform, "PlayText", "Play Summer Event!", 62f, new Vector2(600f, 130f), new Vector2(24f, 0f), Color.FromHex("#F49F31"), null, 0f);
+        panel.PlayText = Label(play.Transform, "EventPlayText", "Play Summer Event!", 62f, new Vector2(600f, 130f), new Vector2(24f, 0f), Color.FromHex("#F49F31"), null, 0f);
         VideoBadge(play.Transform, new Vector2(700f, 160f));
 
         // The exchange: how many event coins go, and the video that moves them.
@@ -187,7 +184,7 @@ public static class OffersScene
         NoHit(UiFactory.CreateImage(card, "BowKnot", new Vector2(70f, 70f), Color.FromHex("#E0A91E"), UiShape.Circle, new Vector2(0f, 605f)));
         Title(card, "BundleTitle", title, new Vector2(0f, 470f), 92f, Color.FromHex("#B8234A"));
         Label(card, "BundleSubtitle", "LIMITED OFFER", 46f, new Vector2(700f, 70f), new Vector2(0f, 340f), Color.White, Color.FromHex("#B8234A"), 5f);
-        panel.TimerText = Label(card, "BundleTimerText", "00:20.000", 64f, new Vector2(420f, 90f), new Vector2(0f, 200f), Palette.Red, Color.White, 4f);
+        panel.TimerText = Label(card, "BundleCountdownText", "00:20.000", 64f, new Vector2(420f, 90f), new Vector2(0f, 200f), Palette.Red, Color.White, 4f);
 
         // The items in white tiles with a soft shadow.
         float step = 250f;
@@ -209,7 +206,7 @@ public static class OffersScene
 
         var claim = Chunky(card, ClaimButtonName, "", new Vector2(600f, 160f), new Vector2(0f, -330f), Palette.Green, Palette.GreenBase, panel.ClaimBundleClick);
         var claimImage = UiFactory.CreateRect(claim.Transform, "ClaimImage", new Vector2(560f, 100f), new Vector2(0f, 10f));
-        Label(claimImage.Transform, "ClaimText", "CLAIM", 70f, new Vector2(400f, 100f), new Vector2(30f, 0f), Color.White, Palette.GreenBase, 5f);
+        Label(claimImage.Transform, "BundleClaimText", "CLAIM", 70f, new Vector2(400f, 100f), new Vector2(30f, 0f), Color.White, Palette.GreenBase, 5f);
         panel.ClaimImage = claimImage;
         panel.RewardedCountText = Label(claim.Transform, "RewardedCountText", "0/2", 40f, new Vector2(200f, 50f), new Vector2(30f, -44f), Color.White, Palette.GreenBase, 4f);
         VideoBadge(claim.Transform, new Vector2(600f, 160f));

@@ -254,6 +254,7 @@ public static partial class GuiBuilder
         GiftIcon(waiting.Transform, new Vector2(0f, 26f), 0.8f);
         panel.m_BundleTimerText = Label(waiting.Transform, "BundleTimerText", "00:00:00", 36f, new Vector2(190f, 50f), new Vector2(0f, -58f), Color.White, Palette.Slate, 4f);
         waiting.SceneObject.SetActive(false);
+        panel.BundleNotReadyPanel = waiting.SceneObject;
         panel.m_BundleEx = Exclamation(bundle.Transform);
         panel.m_BundleButtonTransform = bundle.RectTransform;
         bundle.SceneObject.SetActive(false);

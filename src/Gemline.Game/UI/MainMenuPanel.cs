@@ -135,7 +135,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     /// <summary>The configuration came while the menu was up: the offers it switches on show now.</summary>
     private void OnConfigArrived()
     {
-        var finish = Gm?.EventLandingPageData?.GetEventFinishTime();
+        var finish = (Config.Instance.GetEventLandingPageData() ?? Gm?.EventLandingPageData)?.GetEventFinishTime();
         if (finish != null) { m_EventFinishTime = finish; m_UseEventTimer = true; }
         UpdateEventButtons();
         UpdateMultiplyEarningUI();
@@ -500,7 +500,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     public void UpdateEventButtons()
     {
         bool inEvent = InEvent;
-        var data = Gm?.EventData;
+        // Straight from the configuration: it may have just arrived, before the game manager took its copy.
+        var data = Config.Instance.GetEventData() ?? Gm?.EventData;
         int? first = FirstEventLevel(data);
         bool show = first != null && data!.ShowButtonEnabled == 1 && Registry.CurrentLevelNo >= first.Value
             && GuiManager.Instance?.EventPanel != null;
