@@ -5,6 +5,7 @@ using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
+using Gemline.Game.Shop;
 
 namespace Gemline;
 
@@ -26,6 +27,7 @@ public static class GameRun
             Seed = options.Seed,
         };
         RunnerScene.Apply(game);
+        ShopScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
         {
             // A whole-game run ends in the tick its last level is passed, headless or in the window.
@@ -37,6 +39,15 @@ public static class GameRun
                 {
                     if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
                 };
+            };
+        }
+        if (options.Open is string screen)
+        {
+            var before = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                before?.Invoke(w, gm);
+                w.CreateObject("ScreenOpener").AddComponent<ScreenOpener>().Screen = screen;
             };
         }
         GameBoot.Register(world, game);
