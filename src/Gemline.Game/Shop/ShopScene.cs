@@ -18,18 +18,21 @@ public static class ShopScene
     public static readonly Vector3 PlatformOrigin = new(0f, -300f, 0f);
 
     /// <summary>Hooks the shop into a game start; call after the runner's <c>RunnerScene.Apply</c>.</summary>
-    public static void Apply(GameOptions options)
+    /// <param name="inventory">The catalogue's file text in place of the shipped file (tests).</param>
+    public static void Apply(GameOptions options, string? inventory = null)
     {
         var extra = options.ExtraGameSceneContent;
         string contentDir = options.ResolveContentDir();
         options.ExtraGameSceneContent = (w, gm) =>
         {
             extra?.Invoke(w, gm);
-            Build(w, ShopInventory.Load(Path.Combine(contentDir, ShopInventory.DefaultPath)));
+            Build(w, gm, inventory != null ? ShopInventory.Parse(inventory) : ShopInventory.Load(Path.Combine(contentDir, ShopInventory.DefaultPath)));
         };
     }
 
-    public static ShopManager Build(World world, ShopInventory inventory)
+    // The scene is still being made: components found through their Instance may belong to an
+    // earlier world until this one's wake, so they are looked up in this world.
+    public static ShopManager Build(World world, GameManager? gm, ShopInventory inventory)
     {
         ShopElementContainer.ResetShared();
         foreach (var item in inventory.Items) Dress(item);
@@ -42,7 +45,7 @@ public static class ShopScene
         var icons = world.CreateObject("ShopIcons", root.Transform).AddComponent<ShopIconRenderer>();
         icons.Enqueue(inventory.Items);
 
-        var gui = GuiManager.Instance ?? world.FindObjectOfType<GuiManager>();
+        var gui = world.FindObjectOfType<GuiManager>();
         if (gui != null)
         {
             var after = gui.GameoverPanel?.Transform.GetSiblingIndex() ?? -1;
@@ -60,6 +63,9 @@ public static class ShopScene
             manager.EventShopPanel = eventShop;
             shop.SceneObject.SetActive(false);
             eventShop.SceneObject.SetActive(false);
+            // The menu hid its shop button while there was no shop to open.
+            var menu = gui.MainMenuPanel?.GetComponent<MainMenuPanel>();
+            if (menu?.ShopButton != null && !(gm?.PlayerBehaviour?.IsInEvent ?? false)) menu.ShopButton.SceneObject.SetActive(true);
         }
         return manager;
     }
@@ -141,7 +147,7 @@ public static class ShopScene
         manager.EventPlatformCategoryStyles = events.ToArray();
 
         // The shop camera films the plinth from the front, a little above.
-        var cameras = CameraManager.Instance ?? world.FindObjectOfType<CameraManager>();
+        var cameras = world.FindObjectOfType<CameraManager>();
         if (cameras != null && cameras.ShopVirtualCameras.Count > 0)
         {
             var cam = cameras.ShopVirtualCameras[0];
