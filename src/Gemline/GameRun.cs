@@ -4,8 +4,8 @@ using Gemline.Engine.Raylib;
 using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
-using Gemline.Game.Shop;
 using Gemline.Game.Autoplay;
+using Gemline.Game.Shop;
 
 namespace Gemline;
 
@@ -27,6 +27,7 @@ public static class GameRun
             Seed = options.Seed,
         };
         RunnerScene.Apply(game);
+        ShopScene.Apply(game);
         OffersScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
         {
@@ -39,6 +40,15 @@ public static class GameRun
                 {
                     if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
                 };
+            };
+        }
+        if (options.Open is string screen)
+        {
+            var before = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                before?.Invoke(w, gm);
+                w.CreateObject("ScreenOpener").AddComponent<ScreenOpener>().Screen = screen;
             };
         }
         GameBoot.Register(world, game);
@@ -106,6 +116,8 @@ public static class GameRun
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
+        foreach (var (key, value) in ShopReport.Fields())
+            report.Set(key, value);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

@@ -107,4 +107,24 @@ public sealed class Analytics : Component
     public void SendRewardedSkipped(string reason) => Publisher.Event(RewardedEventName(reason, "_ad_skipped"), Level);
 
     public static string RewardedEventName(string reason, string suffix) => "rw_" + reason + suffix;
+
+    // The shop.
+
+    private float m_ShopStartTime;
+
+    public void SendShopOpen()
+    {
+        m_ShopStartTime = World.Time.UnscaledTime;
+        Publisher.Event("ShopOpen", Level);
+    }
+
+    public void SendShopClose() =>
+        Publisher.Event("ShopClose", Level, new Dictionary<string, object> { ["duration"] = (double)(World.Time.UnscaledTime - m_ShopStartTime) });
+
+    /// <summary>An item bought with coins or unlocked by videos (<paramref name="method"/> "buy" or "watchAd").</summary>
+    public void SendShopItemBuy(string category, string item, string method)
+    {
+        _ = method;
+        Publisher.Event("ShopBuyItem", Level, new Dictionary<string, object> { ["Item"] = item, ["Category"] = category });
+    }
 }

@@ -22,9 +22,9 @@ public static class OffersScene
     /// <summary>The shop items of each bundle, by the bundle's configured id.</summary>
     public static readonly IReadOnlyList<(string Id, string Title, string[] Items)> Bundles = new[]
     {
-        ("bundle1", "STARTER BUNDLE", new[] { "ring_bundle_01", "bracelet_bundle_01" }),
-        ("bundle2", "SPARKLE BUNDLE", new[] { "earring_bundle_01", "necklace_bundle_01" }),
-        ("bundle3", "ROYAL BUNDLE", new[] { "hand_bundle_01", "ring_bundle_02", "necklace_bundle_02" }),
+        ("bundle1", "STARTER BUNDLE", new[] { "bundle1_ring", "bundle1_necklace" }),
+        ("bundle2", "SPARKLE BUNDLE", new[] { "bundle2_earring", "bundle2_bracelet" }),
+        ("bundle3", "ROYAL BUNDLE", new[] { "bundle3_hand", "bundle3_ring" }),
     };
 
     private static readonly Color Violet = Color.FromHex("#7B3FE4");
@@ -227,11 +227,11 @@ public static class OffersScene
         return panel;
     }
 
-    /// <summary>"ring_bundle_01" reads "Ring".</summary>
+    /// <summary>"bundle1_ring" reads "Ring".</summary>
     private static string Caption(string itemId)
     {
-        int cut = itemId.IndexOf('_');
-        var word = cut > 0 ? itemId[..cut] : itemId;
+        int cut = itemId.LastIndexOf('_');
+        var word = cut >= 0 ? itemId[(cut + 1)..] : itemId;
         return word.Length == 0 ? word : char.ToUpperInvariant(word[0]) + word[1..];
     }
 
@@ -241,9 +241,9 @@ public static class OffersScene
         var holder = UiFactory.CreateRect(parent, "ItemPicture", new Vector2(190f, 190f), new Vector2(0f, 14f));
         var t = holder.Transform;
         var gold = Palette.Gold;
-        var stone = itemId.StartsWith("necklace", StringComparison.Ordinal) ? Palette.Emerald
-            : itemId.StartsWith("earring", StringComparison.Ordinal) ? Palette.Ruby : Color.FromHex("#7FD8FF");
-        if (itemId.StartsWith("hand", StringComparison.Ordinal))
+        var stone = itemId.Contains("necklace", StringComparison.Ordinal) ? Palette.Emerald
+            : itemId.Contains("earring", StringComparison.Ordinal) ? Palette.Ruby : Color.FromHex("#7FD8FF");
+        if (itemId.Contains("hand", StringComparison.Ordinal))
         {
             var glove = NoHit(UiFactory.CreateImage(t, "Glove", new Vector2(110f, 130f), Color.FromHex("#FF6FA0"), UiShape.RoundedRectangle, new Vector2(0f, -10f)));
             glove.CornerRadius = 40f;
@@ -252,7 +252,7 @@ public static class OffersScene
             NoHit(UiFactory.CreateImage(t, "Cuff", new Vector2(120f, 30f), Color.White, UiShape.RoundedRectangle, new Vector2(0f, -70f))).CornerRadius = 12f;
             return holder.SceneObject;
         }
-        if (itemId.StartsWith("necklace", StringComparison.Ordinal) || itemId.StartsWith("bracelet", StringComparison.Ordinal))
+        if (itemId.Contains("necklace", StringComparison.Ordinal) || itemId.Contains("bracelet", StringComparison.Ordinal))
         {
             for (int i = 0; i < 9; i++)
             {

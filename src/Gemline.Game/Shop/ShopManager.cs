@@ -72,6 +72,8 @@ public sealed class ShopManager : Component, IShopCatalogue
             if (m_IsShopOpen == value) return;
             m_IsShopOpen = value;
             var cameras = CameraManager.Instance;
+            // A cut: the platform is far from the track, a blend would fly through the world.
+            World.Cameras.SetNextBlend(Gemline.Engine.CameraBlend.Cut);
             if (value) cameras?.ChangeShopCamera(0);
             else cameras?.ChangeCamera(0);
             if (!value) MouseDownOnDummyArea = false;

@@ -498,8 +498,44 @@ public static partial class GuiBuilder
         face.ProgressImage = Bar(rt.Transform, "ChestOpenProgress", new Vector2(640f, 70f), new Vector2(0f, -330f), Palette.Yellow);
         face.ProgressBar = face.ProgressImage;
         face.PercentageText = Label(rt.Transform, "ChestOpenPercentage", "%0", 48f, new Vector2(300f, 70f), new Vector2(0f, -330f), Color.White, Palette.Slate, 5f);
+        ChestReward(rt.Transform, face);
         rt.SceneObject.SetActive(false);
         return face;
+    }
+
+    /// <summary>What a full chest offers: the item's picture, its rarity, name and bonus, and keep or lose.</summary>
+    private static void ChestReward(Transform face, ChestOpenLevelPassedPanel panel)
+    {
+        panel.TakeItTitle = Heading(face, "TakeItTitle", "TAKE IT!", new Vector2(0f, 600f), 96f);
+        var picture = UiFactory.CreateRect(face, "RewardPicture", new Vector2(380f, 380f), new Vector2(0f, 60f)).SceneObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        panel.RewardImage = picture;
+        picture.SceneObject.SetActive(false);
+        var rarity = NoHit(UiFactory.CreateImage(face, "ChestRarityBG", new Vector2(300f, 66f), Palette.Blue, UiShape.RoundedRectangle, new Vector2(0f, 470f)));
+        rarity.CornerRadius = 33f;
+        panel.RarityBG = rarity;
+        panel.RarityText = Label(rarity.Transform, "ChestRarityText", "", 40f, new Vector2(300f, 66f), Vector2.Zero, Color.White, Color.Black.WithAlpha(0.25f), 3f);
+        panel.NameText = Label(face, "ChestNameText", "", 76f, new Vector2(1000f, 100f), new Vector2(0f, -200f), Color.White, Palette.Slate, 7f);
+        panel.BonusText = Label(face, "ChestBonusText", "", 52f, new Vector2(900f, 70f), new Vector2(0f, -280f), Palette.Green, Color.FromHex("#1E6B34"), 5f);
+
+        var claimSize = new Vector2(520f, 160f);
+        var claim = ChunkyButton(face, ChestClaimButtonName, "CLAIM", claimSize, new Vector2(0f, -470f), Palette.Green, Palette.GreenBase, () => panel.ClaimClick());
+        VideoBadge(claim.Transform, claimSize);
+        var claimTint = claim.SceneObject.AddComponent<RewardedButton>();
+        claimTint.Button = claim;
+        panel.ClaimButton = claim;
+        panel.ClaimTint = claimTint;
+        var gemClaim = ChunkyButton(face, ChestGemClaimButtonName, "CLAIM GEM", claimSize, new Vector2(0f, -470f), Palette.Blue, Palette.BlueBase, () => panel.ClaimClick());
+        VideoBadge(gemClaim.Transform, claimSize);
+        var gemTint = gemClaim.SceneObject.AddComponent<RewardedButton>();
+        gemTint.Button = gemClaim;
+        panel.GemClaimButton = gemClaim;
+        panel.GemClaimTint = gemTint;
+        var lose = UiFactory.CreateButton(face, ChestLoseItButtonName, "", new Vector2(360f, 90f), Color.Clear, new Vector2(0f, -630f), () => panel.LoseItClick());
+        Label(lose.Transform, "Label", "LOSE IT", 52f, new Vector2(360f, 90f), Vector2.Zero, Color.White.WithAlpha(0.85f), Palette.Slate, 5f);
+        panel.LoseItButton = lose;
+        foreach (var o in new SceneObject[] { panel.TakeItTitle.SceneObject, rarity.SceneObject, panel.NameText.SceneObject, panel.BonusText.SceneObject, claim.SceneObject, gemClaim.SceneObject, lose.SceneObject })
+            o.SetActive(false);
     }
 
     // Game over -------------------------------------------------------------------------------------
