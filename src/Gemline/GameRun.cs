@@ -118,6 +118,8 @@ public static class GameRun
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
         foreach (var (key, value) in ShopReport.Fields())
             report.Set(key, value);
+        foreach (var (key, value) in OffersReport.Fields())
+            report.Set(key, value);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

@@ -76,6 +76,7 @@ public sealed partial class AutoplayBot
         switch (state)
         {
             case GameState.MainMenu:
+                if (PlayTheOffers()) break;
                 if (PlayTheShop()) break;
                 // A person looks at the start screen for a moment before tapping it.
                 if (m_MenuTicks++ < MenuLookTicks) break;
@@ -84,6 +85,7 @@ public sealed partial class AutoplayBot
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
+                if (PlayTheEvent()) break;
                 if (PlayTheChest()) break;
                 ClaimTheLevel();
                 break;
@@ -261,7 +263,7 @@ public sealed partial class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (looked) m_TargetX = ChooseX(player, m_TargetX);
+        if (looked) m_TargetX = SteerForTheEvent(player, ChooseX(player, m_TargetX));
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -303,6 +305,7 @@ public sealed partial class AutoplayBot
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
         ForgetShop();
+        ForgetOffers();
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -349,6 +352,7 @@ public sealed partial class AutoplayBot
         }
         var name = o.Name;
         SeeShop(o, name);
+        SeeOffers(o, name);
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
