@@ -33,7 +33,9 @@ public sealed class BundlePanel : Component
     public RewardedButton? ClaimTint;
     public BundleManager? Manager;
     /// <summary>The item pictures on the card, one per item id of the bundle.</summary>
-    public readonly List<(string ItemId, Image Icon, SceneObject Fallback)> ItemIcons = new();
+    public readonly List<(string ItemId, RawImage Icon, SceneObject Fallback)> ItemIcons = new();
+    /// <summary>What the items would cost in the shop.</summary>
+    public Text? WorthText;
 
     public const float ShadeAlpha = 0.7f;
 
@@ -201,12 +203,22 @@ public sealed class BundlePanel : Component
     private void ShowItemIcons()
     {
         var shop = ShopManager.Instance;
+        int worth = 0;
         foreach (var (id, icon, fallback) in ItemIcons)
         {
-            var sprite = shop?.GetShopItem(id)?.Icon;
-            if (sprite != null) icon.SetSprite(sprite);
-            icon.SceneObject.SetActive(sprite != null);
-            fallback.SetActive(sprite == null);
+            var item = shop?.GetShopItem(id);
+            if (item != null)
+            {
+                icon.TextureName = item.IconTexture;
+                worth += item.GetPrice();
+            }
+            icon.SceneObject.SetActive(item?.IconTexture != null);
+            fallback.SetActive(item?.IconTexture == null);
+        }
+        if (WorthText != null)
+        {
+            WorthText.SceneObject.SetActive(worth > 0);
+            WorthText.Value = "WORTH <sprite=0>" + worth.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

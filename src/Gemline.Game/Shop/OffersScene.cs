@@ -91,7 +91,7 @@ public static class OffersScene
         shade.RaycastTarget = true;
         var panel = rt.SceneObject.AddComponent<EventPanel>();
 
-        var card = Card(rt.Transform, "EventCard", new Vector2(900f, 1260f), new Vector2(0f, -30f), Violet);
+        var card = Card(rt.Transform, "EventCard", new Vector2(900f, 1260f), new Vector2(0f, -90f), Violet);
         // A lighter crown and sun rays behind the badge.
         NoHit(UiFactory.CreateImage(card, "Glow", new Vector2(900f, 520f), VioletLight.WithAlpha(0.55f), UiShape.RoundedRectangle, new Vector2(0f, 370f))).CornerRadius = 60f;
         for (int i = 0; i < 8; i++)
@@ -178,33 +178,38 @@ public static class OffersScene
         var top = NoHit(UiFactory.CreateImage(card, "Top", new Vector2(900f, 380f), Color.FromHex("#FF5A7A"), UiShape.RoundedRectangle, new Vector2(0f, 410f)));
         top.CornerRadius = 56f;
         NoHit(UiFactory.CreateImage(card, "TopFoot", new Vector2(900f, 80f), Color.FromHex("#FF5A7A"), UiShape.Rectangle, new Vector2(0f, 260f)));
-        NoHit(UiFactory.CreateImage(card, "RibbonV", new Vector2(70f, 460f), Palette.Gold, UiShape.Rectangle, new Vector2(0f, 370f)));
+        NoHit(UiFactory.CreateImage(card, "RibbonV", new Vector2(70f, 380f), Palette.Gold, UiShape.Rectangle, new Vector2(0f, 410f)));
         NoHit(UiFactory.CreateImage(card, "BowL", new Vector2(140f, 90f), Palette.Gold, UiShape.Circle, new Vector2(-70f, 610f))).OutlineWidth = 0f;
         NoHit(UiFactory.CreateImage(card, "BowR", new Vector2(140f, 90f), Palette.Gold, UiShape.Circle, new Vector2(70f, 610f)));
         NoHit(UiFactory.CreateImage(card, "BowKnot", new Vector2(70f, 70f), Color.FromHex("#E0A91E"), UiShape.Circle, new Vector2(0f, 605f)));
         Title(card, "BundleTitle", title, new Vector2(0f, 470f), 92f, Color.FromHex("#B8234A"));
         Label(card, "BundleSubtitle", "LIMITED OFFER", 46f, new Vector2(700f, 70f), new Vector2(0f, 340f), Color.White, Color.FromHex("#B8234A"), 5f);
-        panel.TimerText = Label(card, "BundleCountdownText", "00:20.000", 64f, new Vector2(420f, 90f), new Vector2(0f, 200f), Palette.Red, Color.White, 4f);
+        var clock = NoHit(UiFactory.CreateImage(card, "CountdownPill", new Vector2(380f, 96f), Color.FromHex("#FFE8EC"), UiShape.RoundedRectangle, new Vector2(0f, 160f)));
+        clock.CornerRadius = 48f;
+        panel.TimerText = Label(card, "BundleCountdownText", "00:20.000", 64f, new Vector2(420f, 90f), new Vector2(0f, 160f), Palette.Red, Color.White, 4f);
 
         // The items in white tiles with a soft shadow.
-        float step = 250f;
+        float step = 320f;
         float x0 = -(items.Length - 1) * step / 2f;
         for (int i = 0; i < items.Length; i++)
         {
-            var at = new Vector2(x0 + i * step, -20f);
-            var tile = NoHit(UiFactory.CreateImage(card, "ItemTile" + i, new Vector2(220f, 250f), Color.FromHex("#F1F3F9"), UiShape.RoundedRectangle, at));
-            tile.CornerRadius = 36f;
+            var at = new Vector2(x0 + i * step, -60f);
+            var tile = NoHit(UiFactory.CreateImage(card, "ItemTile" + i, new Vector2(270f, 300f), Color.FromHex("#F1F3F9"), UiShape.RoundedRectangle, at));
+            tile.CornerRadius = 40f;
             tile.OutlineColor = Color.FromHex("#DDE2EE");
             tile.OutlineWidth = 5f;
-            var icon = NoHit(UiFactory.CreateImage(tile.Transform, "ItemIcon", new Vector2(190f, 190f), Color.White, UiShape.Sprite, new Vector2(0f, 14f)));
+            var iconRect = UiFactory.CreateRect(tile.Transform, "ItemIcon", new Vector2(230f, 230f), new Vector2(0f, 20f));
+            var icon = iconRect.SceneObject.AddComponent<RawImage>();
+            icon.RaycastTarget = false;
             var fallback = ItemPicture(tile.Transform, items[i]);
-            Label(tile.Transform, "ItemName", Caption(items[i]), 30f, new Vector2(210f, 44f), new Vector2(0f, -98f), Palette.Slate, null, 0f);
+            Label(tile.Transform, "ItemName", Caption(items[i]), 36f, new Vector2(260f, 50f), new Vector2(0f, -118f), Palette.Slate, null, 0f);
             panel.ItemIcons.Add((items[i], icon, fallback));
             if (i < items.Length - 1)
                 Label(card, "Plus" + i, "+", 70f, new Vector2(60f, 80f), at + new Vector2(step / 2f, 0f), Palette.Gold, Palette.Slate, 4f);
         }
 
-        var claim = Chunky(card, ClaimButtonName, "", new Vector2(600f, 160f), new Vector2(0f, -330f), Palette.Green, Palette.GreenBase, panel.ClaimBundleClick);
+        panel.WorthText = Label(card, "BundleWorthText", "", 44f, new Vector2(600f, 64f), new Vector2(0f, -265f), Palette.Slate.WithAlpha(0.75f), null, 0f);
+        var claim = Chunky(card, ClaimButtonName, "", new Vector2(600f, 160f), new Vector2(0f, -400f), Palette.Green, Palette.GreenBase, panel.ClaimBundleClick);
         var claimImage = UiFactory.CreateRect(claim.Transform, "ClaimImage", new Vector2(560f, 100f), new Vector2(0f, 10f));
         Label(claimImage.Transform, "BundleClaimText", "CLAIM", 70f, new Vector2(400f, 100f), new Vector2(30f, 0f), Color.White, Palette.GreenBase, 5f);
         panel.ClaimImage = claimImage;
@@ -217,9 +222,13 @@ public static class OffersScene
         // The corner cross asks first; only the second tap gives the offer up.
         var close = Chunky(card, CloseButtonName, "X", new Vector2(110f, 110f), new Vector2(380f, 560f), Color.FromHex("#FF8FA6"), Color.FromHex("#B8234A"), panel.ActivateAreYouSureButton);
         close.Transform.LocalScale = new Vector3(0.9f);
-        var sure = UiFactory.CreateRect(card, "AreYouSureButton", new Vector2(800f, 200f), new Vector2(0f, -500f));
-        Chunky(sure.Transform, LoseButtonName, "LOSE IT", new Vector2(340f, 120f), new Vector2(-190f, 0f), Palette.Red, Color.FromHex("#B32D2D"), panel.LostBundle);
-        Chunky(sure.Transform, KeepButtonName, "KEEP", new Vector2(340f, 120f), new Vector2(190f, 0f), Palette.Blue, Palette.BlueBase, panel.DeactivateAreYouSureButton);
+        // Over the claim button while it asks.
+        var sure = UiFactory.CreateImage(card, "AreYouSureButton", new Vector2(860f, 330f), Color.White, UiShape.RoundedRectangle, new Vector2(0f, -405f));
+        sure.CornerRadius = 50f;
+        sure.RaycastTarget = true;
+        Label(sure.Transform, "AreYouSureText", "Give up this offer?", 50f, new Vector2(800f, 70f), new Vector2(0f, 100f), Palette.Slate, null, 0f);
+        Chunky(sure.Transform, LoseButtonName, "LOSE IT", new Vector2(340f, 120f), new Vector2(-190f, -40f), Palette.Red, Color.FromHex("#B32D2D"), panel.LostBundle);
+        Chunky(sure.Transform, KeepButtonName, "KEEP", new Vector2(340f, 120f), new Vector2(190f, -40f), Palette.Blue, Palette.BlueBase, panel.DeactivateAreYouSureButton);
         sure.SceneObject.SetActive(false);
         panel.AreYouSureButton = sure.SceneObject;
 
