@@ -144,7 +144,8 @@ public static class OffersScene
         var fill = NoHit(UiFactory.CreateImage(track.Transform, "Fill", Vector2.Zero, Palette.Gold, UiShape.RoundedRectangle));
         fill.CornerRadius = 23f;
         fill.RectTransform.StretchToParent();
-        var handle = NoHit(UiFactory.CreateImage(track.Transform, "Handle", new Vector2(78f, 78f), Color.White, UiShape.Circle));
+        // The handle's anchors span the track's height: its size adds what the track lacks.
+        var handle = NoHit(UiFactory.CreateImage(track.Transform, "Handle", new Vector2(78f, 78f - size.Y), Color.White, UiShape.Circle));
         handle.OutlineColor = Palette.Gold;
         handle.OutlineWidth = 8f;
         handle.Shadow = true;
