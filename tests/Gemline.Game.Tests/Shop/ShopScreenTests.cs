@@ -221,4 +221,18 @@ public class ShopScreenTests
         g.Tap(GuiBuilder.StartButtonName);
         Assert.Equal(GameState.Playing, g.Gm.GameState);
     }
+
+    [Fact]
+    public void AWornGemSkinColoursTheGemsOfItsGradeOnTheTrack()
+    {
+        using var g = new ShopGame(level: 6);
+        var gem = g.World.FindObjectsOfType<DiamondBehaviour>().First(d => d.Value == DiamondValue.Ruby && d.GetComponent<GemLook>() != null);
+        var renderer = gem.GemTypes.First(t => t != null)!.GetComponent<Gemline.Engine.MeshRenderer>()!;
+        Assert.Equal(Palette.Ruby, renderer.Material.Color);
+        g.Manager.SetOwnedItem("gem_01_04");
+        g.Manager.SetEquippedItem("gem_01_04");
+        g.World.Step(2);
+        Assert.Equal(g.Item("gem_01_04").Look.Stone, renderer.Material.Color);
+        Assert.Equal(g.Item("gem_01_04").Look.Stone, renderer.Material.GetColor("_GemColor"));
+    }
 }
