@@ -81,6 +81,7 @@ public static partial class GuiBuilder
         gui.FpsText = fps;
 
         SaveNotice.Build(root);
+        ServicePanels(world, root);
         AdOverlayPanel.Build(world);
         gui.RefreshMainUI();
         return gui;
