@@ -39,7 +39,10 @@ public static class GameBoot
         BuildSettings.Current = options.BuildSettings ?? BuildSettings.Load(Path.Combine(contentDir, BuildSettings.FileName));
         if (options.AppEvents != null) GameServices.AppEvents = options.AppEvents;
         if (options.Attribution != null) GameServices.Attribution = options.Attribution;
-        GameServices.Push = options.PushService ?? new LocalPushService(options.DataDir);
+        // Without a data folder nothing lasts to the next launch: no first launch to ask on, nothing to report.
+        GameServices.Push = options.PushService ?? (options.DataDir != null
+            ? new LocalPushService(options.DataDir)
+            : new LocalPushService(null, NotificationPermission.Denied) { ReportsAtStart = false });
         DebugConsoleRequested = options.DebugConsole;
 
         GameComponents.RegisterAll(ComponentRegistry.Shared, AssetRegistry.Shared);

@@ -26,12 +26,18 @@ public sealed class LocalPushService : IPushService
     public event Action<NotificationPermission, NotificationPermission>? PermissionChanged;
     public event Action<PushSubscriptionState, PushSubscriptionState?>? SubscriptionChanged;
 
-    /// <summary>The service keeping its file in <paramref name="dataFolder"/>; in memory when null.</summary>
-    public LocalPushService(string? dataFolder)
+    /// <summary>
+    /// The service keeping its file in <paramref name="dataFolder"/>; in memory when null. A new
+    /// record starts with <paramref name="startWith"/> (by default not yet answered).
+    /// </summary>
+    public LocalPushService(string? dataFolder, NotificationPermission startWith = NotificationPermission.NotDetermined)
     {
         m_Path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
-        m_State = Load(m_Path);
+        m_State = Load(m_Path, startWith);
     }
+
+    /// <summary>The service sends its first reports when started (a service that never answers sends none).</summary>
+    public bool ReportsAtStart { get; init; } = true;
 
     public string Name => ServiceName;
     public string AppId { get; private set; } = "";
@@ -54,6 +60,7 @@ public sealed class LocalPushService : IPushService
             PermissionChanged?.Invoke(Permission, NotificationPermission.NotDetermined);
             SubscriptionChanged?.Invoke(Subscription, null);
         }
+        if (!ReportsAtStart) return;
         var world = World.Current;
         if (world == null) Report();
         else world.Scheduler.Delay(ReportSeconds, Report, this, unscaled: true);
@@ -103,7 +110,7 @@ public sealed class LocalPushService : IPushService
 
     private static readonly JsonSerializerOptions s_Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
-    private static State Load(string? path)
+    private static State Load(string? path, NotificationPermission startWith)
     {
         State? state = null;
         if (path != null && File.Exists(path))
@@ -114,7 +121,7 @@ public sealed class LocalPushService : IPushService
                 Log.Error($"The push service's file '{path}' could not be read ({e.Message}); it starts afresh.");
             }
         }
-        state ??= new State();
+        state ??= new State { Permission = (int)startWith };
         bool fresh = false;
         if (string.IsNullOrEmpty(state.Id)) { state.Id = Guid.NewGuid().ToString(); fresh = true; }
         if (string.IsNullOrEmpty(state.Token)) { state.Token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32)); fresh = true; }

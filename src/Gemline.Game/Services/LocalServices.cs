@@ -28,7 +28,6 @@ public interface IAttributionService
 public sealed class LocalAppEventsService : IAppEventsService
 {
     public const string ServiceName = "appevents";
-    public const string ActivateName = "activate_app";
     /// <summary>Seconds between the start and the service being up, as a download of its settings would take.</summary>
     public const float StartUpSeconds = 0.5f;
 
@@ -61,7 +60,6 @@ public sealed class LocalAppEventsService : IAppEventsService
     {
         if (!IsInitialized) return;
         ActivateCount++;
-        m_Sink.Record(ServiceName, ActivateName, 0);
     }
 
     public void LogAppEvent(string name)
