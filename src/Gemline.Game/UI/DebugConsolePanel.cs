@@ -35,7 +35,7 @@ public sealed class DebugConsolePanel : Component
     /// <summary>Seconds the wipe waits for its second tap.</summary>
     public const float ResetConfirmSeconds = 3f;
 
-    private static readonly Color Back = new(0.07f, 0.08f, 0.13f, 0.9f);
+    private static readonly Color Back = new(0.07f, 0.08f, 0.13f, 0.97f);
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.08f);
     private static readonly Color ButtonColor = Color.FromHex("#3D6FE0");
     private static readonly Color ActionColor = Color.FromHex("#7A56D6");
