@@ -24,9 +24,11 @@ public sealed class ConsentPanel : Component
     protected override void Update()
     {
         if (m_Asked) return;
-        if (GameManager.Instance?.GameState != GameState.MainMenu) return;
-        // The push service has told us the player has not answered yet: a first launch.
-        if (PushManager.Instance.PermissionResult != NotificationPermission.NotDetermined || !PushManager.Instance.NeedsConsent) return;
+        var reported = PushManager.Instance.PermissionResult;
+        if (reported == null) return;
+        // Answered on an earlier launch: nothing to ask in this one.
+        if (reported != NotificationPermission.NotDetermined) { m_Asked = true; return; }
+        if (GameManager.Instance?.GameState != GameState.MainMenu || !PushManager.Instance.NeedsConsent) return;
         m_Asked = true;
         Panel?.SetActive(true);
     }

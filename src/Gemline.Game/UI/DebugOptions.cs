@@ -96,6 +96,4 @@ public sealed class DebugOptions : INotifyPropertyChanged
         OptionChanged?.Invoke(name);
         PropertyChanged?.Invoke(this, new PropertyChangedEventArgs(name));
     }
-
-    public static void Reset() => s_Current = null;
 }
