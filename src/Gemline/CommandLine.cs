@@ -20,6 +20,7 @@ public sealed class Options
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
+    public bool DebugConsole { get; set; }
     /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
     public string? Open { get; set; }
 }
@@ -43,6 +44,7 @@ public static class CommandLine
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
           --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
         """;
 
@@ -72,6 +74,7 @@ public static class CommandLine
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
                 case "--no-msaa": options.NoMsaa = true; break;
+                case "--debug-console": options.DebugConsole = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;
                     options.DataDir = dir;

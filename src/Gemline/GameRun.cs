@@ -25,6 +25,7 @@ public static class GameRun
             NoRemoteConfig = options.NoRemoteConfig,
             Level = options.Level,
             Seed = options.Seed,
+            DebugConsole = options.DebugConsole,
         };
         RunnerScene.Apply(game);
         ShopScene.Apply(game);

@@ -84,6 +84,7 @@ public sealed class ShopIconRenderer : Component
             var model = item.PreviewPrefab!.Instantiate(World, stage.Spot);
             model.Transform.LocalPosition = ModelOffset(item);
             model.Transform.LocalRotation = ModelTurn(item);
+            model.Transform.LocalScale = new Vector3(ModelScale(item));
             ShopManager.SetLayer(model, IconLayer);
             stage.Model = model;
             stage.DrawnAt = drawn;
@@ -97,7 +98,7 @@ public sealed class ShopIconRenderer : Component
     // Each kind shows its best side to the icon camera.
     private static Vector3 ModelOffset(ShopItem item) => item.ItemCategory switch
     {
-        ShopItemCategory.Hand => new Vector3(0f, 0.35f, 0.1f),
+        ShopItemCategory.Hand => new Vector3(0f, 0.2f, 0f),
         ShopItemCategory.Necklace => new Vector3(0f, 0.5f, 0f),
         ShopItemCategory.Earring => new Vector3(0f, 0.45f, 0f),
         ShopItemCategory.Gem => new Vector3(0f, 0.45f, 0f),
@@ -105,9 +106,20 @@ public sealed class ShopIconRenderer : Component
         _ => new Vector3(0f, 0.45f, 0f),
     };
 
+    private static float ModelScale(ShopItem item) => item.ItemCategory switch
+    {
+        ShopItemCategory.Earring => 2.1f,
+        ShopItemCategory.Necklace => 0.95f,
+        ShopItemCategory.Hand => 0.85f,
+        ShopItemCategory.Gem => 1.15f,
+        ShopItemCategory.Bracelet => 1.05f,
+        _ => 1.25f,
+    };
+
     private static Quaternion ModelTurn(ShopItem item) => item.ItemCategory switch
     {
-        ShopItemCategory.Hand => Mathf.Euler(-25f, 150f, 0f),
+        // The hand stands up, fingers to the sky, the back of it to the camera at a slant.
+        ShopItemCategory.Hand => Mathf.Euler(-75f, 20f, 0f),
         ShopItemCategory.Gem => Mathf.Euler(-30f, 20f, 0f),
         ShopItemCategory.Earring => Mathf.Euler(0f, 0f, 0f),
         _ => Mathf.Euler(0f, 25f, 0f),

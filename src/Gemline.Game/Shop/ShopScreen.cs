@@ -102,7 +102,7 @@ public static class ShopScreen
         panel.YouNeedMoreText = needMore;
 
         // The sheet with the tabs and the grid.
-        var sheet = NoHit(UiFactory.CreateImage(t, "Sheet", new Vector2(1080f, 1100f), isEvent ? Color.FromHex("#EDE3FF") : Sheet, UiShape.RoundedRectangle, new Vector2(0f, -640f)));
+        var sheet = NoHit(UiFactory.CreateImage(t, "Sheet", new Vector2(1080f, 1100f), isEvent ? Color.FromHex("#EDE3FF") : Sheet, UiShape.RoundedRectangle, new Vector2(0f, isEvent ? -600f : -640f)));
         sheet.CornerRadius = 60f;
         sheet.Shadow = true;
         sheet.ShadowColor = new Color(0f, 0f, 0f, 0.22f);
@@ -110,18 +110,18 @@ public static class ShopScreen
         sheet.ShadowSoftness = 18f;
         sheet.RaycastTarget = true; // touches on the sheet stay off the platform
 
-        var container = UiFactory.CreateRect(t, "ElementContainer", new Vector2(1080f, isEvent ? 850f : 630f), new Vector2(0f, isEvent ? -545f : -630f)).SceneObject.AddComponent<ShopElementContainer>();
+        var container = UiFactory.CreateRect(t, "ElementContainer", new Vector2(1080f, isEvent ? 830f : 630f), new Vector2(0f, isEvent ? -555f : -630f)).SceneObject.AddComponent<ShopElementContainer>();
         container.IsEventContainer = isEvent;
         container.ShopElementPrefab = Cell;
         panel.ElementContainer = container;
 
         if (isEvent)
         {
-            var filter = UiFactory.CreateRect(t, "EventShopFilter", new Vector2(600f, 80f), new Vector2(0f, -135f));
+            var filter = UiFactory.CreateRect(t, "EventShopFilter", new Vector2(600f, 70f), new Vector2(0f, -100f));
             filter.SceneObject.AddComponent<EventShopFilter>();
-            Label(filter.Transform, "Title", "EVENT SHOP", 60f, new Vector2(600f, 80f), Vector2.Zero, EventViolet, Color.White, 4f);
-            ShopArt.EventBadge(filter.Transform, "EventBadgeLeft", 64f, new Vector2(-250f, 0f));
-            ShopArt.EventBadge(filter.Transform, "EventBadgeRight", 64f, new Vector2(250f, 0f));
+            Label(filter.Transform, "Title", "EVENT SHOP", 52f, new Vector2(600f, 70f), Vector2.Zero, EventViolet, Color.White, 4f);
+            ShopArt.EventBadge(filter.Transform, "EventBadgeLeft", 52f, new Vector2(-220f, 0f));
+            ShopArt.EventBadge(filter.Transform, "EventBadgeRight", 52f, new Vector2(220f, 0f));
             panel.Filters.Add(filter.SceneObject.GetComponent<EventShopFilter>()!);
         }
         else

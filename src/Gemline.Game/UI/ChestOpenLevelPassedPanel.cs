@@ -113,6 +113,9 @@ public sealed class ChestOpenLevelPassedPanel : Component
         IsOffering = false;
         m_IsGemChest = GetIsGemChestStatus();
         HideOffer();
+        ProgressBar?.SceneObject.SetActive(true);
+        PercentageText?.SceneObject.SetActive(true);
+        ChestParent?.SceneObject.SetActive(true);
         UpdateButtonInteractibles(GameManager.Instance?.RewardedReady ?? false);
         ChestBG?.SetActive(!m_IsGemChest);
         GemBG?.SetActive(m_IsGemChest);
@@ -210,7 +213,12 @@ public sealed class ChestOpenLevelPassedPanel : Component
         }
         // With nothing to offer there is nothing to keep or drop: move on.
         if (_rewardItem == null) World.Scheduler.Delay(EmptyChestSeconds, ProgressLevelPassedPanel, this);
-        else World.Scheduler.Delay(m_IsGemChest ? 1f : 1.5f, EndOpenAnimation, this);
+        else
+        {
+            ProgressBar?.SceneObject.SetActive(false);
+            PercentageText?.SceneObject.SetActive(false);
+            World.Scheduler.Delay(m_IsGemChest ? 1f : 1.5f, EndOpenAnimation, this);
+        }
     }
 
     private void HideOffer()

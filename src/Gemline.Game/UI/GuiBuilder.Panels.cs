@@ -496,7 +496,8 @@ public static partial class GuiBuilder
         face.ChestLid = lid;
         face.ChestTrim = trim;
         face.ProgressImage = Bar(rt.Transform, "ChestOpenProgress", new Vector2(640f, 70f), new Vector2(0f, -330f), Palette.Yellow);
-        face.ProgressBar = face.ProgressImage;
+        // The whole bar, its track with it.
+        face.ProgressBar = face.ProgressImage.Transform.Parent!.SceneObject.GetComponent<Image>();
         face.PercentageText = Label(rt.Transform, "ChestOpenPercentage", "%0", 48f, new Vector2(300f, 70f), new Vector2(0f, -330f), Color.White, Palette.Slate, 5f);
         ChestReward(rt.Transform, face);
         rt.SceneObject.SetActive(false);
@@ -506,12 +507,12 @@ public static partial class GuiBuilder
     /// <summary>What a full chest offers: the item's picture, its rarity, name and bonus, and keep or lose.</summary>
     private static void ChestReward(Transform face, ChestOpenLevelPassedPanel panel)
     {
-        panel.TakeItTitle = Heading(face, "TakeItTitle", "TAKE IT!", new Vector2(0f, 600f), 96f);
+        panel.TakeItTitle = Heading(face, "TakeItTitle", "TAKE IT!", new Vector2(0f, 420f), 110f);
         var picture = UiFactory.CreateRect(face, "RewardPicture", new Vector2(380f, 380f), new Vector2(0f, 60f)).SceneObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         panel.RewardImage = picture;
         picture.SceneObject.SetActive(false);
-        var rarity = NoHit(UiFactory.CreateImage(face, "ChestRarityBG", new Vector2(300f, 66f), Palette.Blue, UiShape.RoundedRectangle, new Vector2(0f, 470f)));
+        var rarity = NoHit(UiFactory.CreateImage(face, "ChestRarityBG", new Vector2(300f, 66f), Palette.Blue, UiShape.RoundedRectangle, new Vector2(0f, 320f)));
         rarity.CornerRadius = 33f;
         panel.RarityBG = rarity;
         panel.RarityText = Label(rarity.Transform, "ChestRarityText", "", 40f, new Vector2(300f, 66f), Vector2.Zero, Color.White, Color.Black.WithAlpha(0.25f), 3f);

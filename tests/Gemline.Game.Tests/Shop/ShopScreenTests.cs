@@ -194,4 +194,45 @@ public class ShopScreenTests
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
         Assert.True(g.Shown(GuiBuilder.StartButtonName));
     }
+
+    [Fact]
+    public void AtTheShopLandingLevelTheShopOpensByItselfOnceAndItsExitLeadsBackToTheStart()
+    {
+        using var g = new ShopGame(level: 3);
+        g.WinLevel();
+        g.World.StepSeconds(1.6f);
+        g.Tap(GuiBuilder.NextButtonName);
+        g.World.StepSeconds(1.3f);
+        Assert.Equal("LEVEL 04", g.World.Ui.GetText("LevelText"));
+        Assert.False(g.Shop.IsOpen);
+        g.World.StepSeconds(1f);
+        Assert.True(g.Shop.IsOpen);
+        Assert.False(g.Shown(GuiBuilder.StartButtonName));
+        Assert.False(g.Shown("SettingsButton"));
+        Assert.True(g.Manager.IsShopOpen);
+        g.Tap(ShopPanel.ExitButtonName);
+        Assert.False(g.Shop.IsOpen);
+        Assert.False(g.Manager.IsShopOpen);
+        // Once only.
+        g.World.StepSeconds(2f);
+        Assert.True(g.Offered(GuiBuilder.StartButtonName));
+        Assert.True(g.World.Ui.IsTextShown("TAP TO START"));
+        Assert.False(g.Shop.IsOpen);
+        g.Tap(GuiBuilder.StartButtonName);
+        Assert.Equal(GameState.Playing, g.Gm.GameState);
+    }
+
+    [Fact]
+    public void AWornGemSkinColoursTheGemsOfItsGradeOnTheTrack()
+    {
+        using var g = new ShopGame(level: 6);
+        var gem = g.World.FindObjectsOfType<DiamondBehaviour>().First(d => d.Value == DiamondValue.Ruby && d.GetComponent<GemLook>() != null);
+        var renderer = gem.GemTypes.First(t => t != null)!.GetComponent<Gemline.Engine.MeshRenderer>()!;
+        Assert.Equal(Palette.Ruby, renderer.Material.Color);
+        g.Manager.SetOwnedItem("gem_01_04");
+        g.Manager.SetEquippedItem("gem_01_04");
+        g.World.Step(2);
+        Assert.Equal(g.Item("gem_01_04").Look.Stone, renderer.Material.Color);
+        Assert.Equal(g.Item("gem_01_04").Look.Stone, renderer.Material.GetColor("_GemColor"));
+    }
 }
