@@ -89,7 +89,7 @@ public sealed class EventMode : Component
             gm.GameState = GameState.MainMenu;
             gm.GoTo(Registry.CurrentLevelNo, -1);
             Entered++;
-            Send("event_entered", Registry.CurrentLevelNo);
+            Analytics.Instance.SendEventEntered();
         }
         GuiManager.Instance?.CloseEventPanel();
     }
@@ -101,18 +101,6 @@ public sealed class EventMode : Component
     }
 
     // The event's analytics, with the bonus level as the level.
-    public static void SendEventPlayed() => Send("event_played", Registry.CurrentBonusLevelNo);
-    public static void SendEventClosed() => Send("event_closed", Registry.CurrentBonusLevelNo);
-
-    private static void Send(string name, int level)
-    {
-        try
-        {
-            GameServices.Analytics.Event(name, level);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Analytics event '{name}' was not sent: {e.Message}");
-        }
-    }
+    public static void SendEventPlayed() => Analytics.Instance.SendEventPlayed();
+    public static void SendEventClosed() => Analytics.Instance.SendEventClosed();
 }
