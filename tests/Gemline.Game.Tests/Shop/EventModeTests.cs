@@ -149,6 +149,35 @@ public class EventModeTests
     }
 
     [Fact]
+    public void TheEventScreenOfTheMenuEntersTheEventWhoseStartScreenLeadsBack()
+    {
+        using var g = new PanelGame(level: 3, shippedConfig: true, offers: true);
+        g.World.Step(GameBoot.RemoteConfigDelayTicks + 5);
+        g.Tap(GuiBuilder.EventEnterButtonName);
+        g.World.StepSeconds(0.5f);
+        Watch(g, EventPanel.PlayButtonName);
+        Assert.True(Player(g).IsInEvent);
+        Assert.True(g.Gm.CurrentLevel!.IsBonusLevel);
+        Assert.True(g.World.Ui.IsTextShown("HOLD AND MOVE"));
+
+        // From the event's start screen the event screen's play waits for a passed level.
+        g.Tap(GuiBuilder.EventEnterButtonName);
+        g.World.StepSeconds(0.5f);
+        Assert.Equal("Play Level 1", g.World.Ui.GetText("EventPlayText"));
+        Assert.False(g.Offered(EventPanel.PlayButtonName));
+        g.Tap(EventPanel.BackButtonName);
+        g.World.StepSeconds(0.5f);
+        Assert.True(Player(g).IsInEvent);
+
+        g.Tap(GuiBuilder.EventBackButtonName);
+        g.World.Step(3);
+        Assert.False(Player(g).IsInEvent);
+        Assert.False(g.Gm.CurrentLevel!.IsBonusLevel);
+        Assert.Equal(GameState.MainMenu, g.Gm.GameState);
+        Assert.True(g.World.Ui.IsTextShown("TAP TO START"));
+    }
+
+    [Fact]
     public void TheExchangeCannotBeTrickedByAStaleSlider()
     {
         using var g = new PanelGame(level: 3, shippedConfig: true, offers: true);
