@@ -16,7 +16,7 @@ namespace Gemline.Game.Autoplay;
 public sealed partial class AutoplayBot
 {
     private Button? m_BundleClaimButton, m_EventPlayButton, m_EventShopButton, m_EventConvertButton, m_EventBackButton;
-    private Button? m_EventShopBuyButton, m_EventShopExitButton;
+    private Button? m_EventShopBuyButton, m_EventShopExitButton, m_BundleCloseButton, m_BundleLoseButton;
     private Slider? m_EventSlider;
     private EventPanel? m_EventPanel;
     private ShopPanel? m_OpenEventShop;
@@ -32,7 +32,7 @@ public sealed partial class AutoplayBot
     private void ForgetOffers()
     {
         m_BundleClaimButton = m_EventPlayButton = m_EventShopButton = m_EventConvertButton = m_EventBackButton = null;
-        m_EventShopBuyButton = m_EventShopExitButton = null;
+        m_EventShopBuyButton = m_EventShopExitButton = m_BundleCloseButton = m_BundleLoseButton = null;
         m_EventSlider = null;
         m_EventPanel = null;
         m_OpenEventShop = null;
@@ -47,6 +47,8 @@ public sealed partial class AutoplayBot
         if (o.GetComponent<ShopPanel>() is { IsEvent: true } shop) m_OpenEventShop = shop;
         if (o.GetComponent<ShopPanelElement>() is { IsEventElement: true } cell) m_EventCells.Add(cell);
         if (name == OffersScene.ClaimButtonName) m_BundleClaimButton ??= o.GetComponent<Button>();
+        else if (name == OffersScene.CloseButtonName) m_BundleCloseButton ??= o.GetComponent<Button>();
+        else if (name == OffersScene.LoseButtonName) m_BundleLoseButton ??= o.GetComponent<Button>();
         else if (name == EventPanel.PlayButtonName) m_EventPlayButton ??= o.GetComponent<Button>();
         else if (name == EventPanel.ShopButtonName) m_EventShopButton ??= o.GetComponent<Button>();
         else if (name == EventPanel.ConvertButtonName) m_EventConvertButton ??= o.GetComponent<Button>();
@@ -57,6 +59,10 @@ public sealed partial class AutoplayBot
     }
 
     private static bool InEvent => GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
+
+    /// <summary>Ticks the bot waits for a video before it leaves an offer.</summary>
+    public const int GiveUpTicks = 600;
+    private int m_EventPanelTicks;
 
     /// <summary>
     /// A bundle offer on the start screen is claimed; the event screen (opened by the game over the
@@ -70,7 +76,9 @@ public sealed partial class AutoplayBot
         {
             // The card grows in first; a claimed one waits for its video.
             if (m_OfferTicks++ < 30) return true;
-            if (Press(m_BundleClaimButton)) m_Wait = 30;
+            if (Press(m_BundleClaimButton)) { m_Wait = 30; m_OfferTicks = 30; return true; }
+            // No video for a long while: the offer is given up rather than waited on for ever.
+            if (m_OfferTicks > GiveUpTicks && (Press(m_BundleLoseButton) || Press(m_BundleCloseButton))) m_Wait = 20;
             return true;
         }
         if (m_EventPanel == null || !m_EventPanel.IsActiveAndEnabled) { m_OfferTicks = 0; return false; }
@@ -104,9 +112,9 @@ public sealed partial class AutoplayBot
             m_Wait = 30; // the screen grows in
             return true;
         }
-        if (m_EventLevelsSeen < 2)
+        if (m_EventLevelsSeen < 2 && m_EventPanelTicks++ < GiveUpTicks)
         {
-            if (Press(m_EventPlayButton)) { m_Wait = 30; m_PanelCounted = false; }
+            if (Press(m_EventPlayButton)) { m_Wait = 30; m_PanelCounted = false; m_EventPanelTicks = 0; }
             return true;
         }
         if (!m_EventShopped)
@@ -132,6 +140,7 @@ public sealed partial class AutoplayBot
         if (Press(m_EventBackButton))
         {
             m_EventDone = true;
+            m_EventPanelTicks = 0;
             m_Wait = 30;
         }
         return true;
