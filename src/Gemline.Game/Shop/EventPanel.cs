@@ -59,6 +59,10 @@ public sealed class EventPanel : Component
                 : "Play Summer Event!";
         }
         RefreshSlider();
+        // It opens offering every event coin; the finger takes it down.
+        Slider?.SetValueWithoutNotify(Slider.MaxValue);
+        m_ShownAmount = int.MinValue;
+        OnSliderValueChanged();
         ApplyReadiness(Gm?.RewardedReady ?? false);
     }
 

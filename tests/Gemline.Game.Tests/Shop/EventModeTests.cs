@@ -120,8 +120,10 @@ public class EventModeTests
         g.Tap(GuiBuilder.EventEnterButtonName);
         g.World.StepSeconds(0.5f);
         Assert.Equal("Play Summer Event!", g.World.Ui.GetText("EventPlayText"));
+        // The screen opens offering every event coin.
+        Assert.Equal("[event_coin]50", g.World.Ui.GetText("ConvertAmountText"));
         var slider = Panel(g).Slider!;
-        slider.Value = 50f;
+        Assert.Equal(50f, slider.Value);
 
         // Spent elsewhere while the screen is up: the slider's end comes down with the balance.
         g.Gui.UpdateTotalEventMoney(-30, true, Vector3.Zero, false, false, false, false);
