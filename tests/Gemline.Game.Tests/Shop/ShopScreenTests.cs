@@ -260,4 +260,21 @@ public class ShopScreenTests
         // Nothing is left on the stages.
         Assert.DoesNotContain(g.World.FindObjectsOfType<Transform>(), t => t.SceneObject.Layer == ShopIconRenderer.IconLayer);
     }
+
+    [Fact]
+    public void AWornRingTakesThePlainSettingsPlaceOnTheTrackGemsAndHoldsTheCarriedGem()
+    {
+        using var g = new ShopGame(level: 8, prefs: ShopGame.Purse(5000));
+        g.Manager.SetOwnedItem("ring_04");
+        g.Manager.SetEquippedItem("ring_04");
+        g.World.Step();
+        var gem = g.World.FindObjectsOfType<DiamondBehaviour>().First(d => d.m_Ring != null);
+        var holder = gem.m_Ring!.Transform;
+        Assert.False(holder.Find("Setting")!.SceneObject.ActiveSelf);
+        var worn = holder.Children.Where(c => c.SceneObject.Name.StartsWith("Jewel_", StringComparison.Ordinal)).ToList();
+        Assert.Single(worn);
+        Assert.Equal("Jewel_ring_04", worn[0].SceneObject.Name);
+        Assert.False(worn[0].Find("Stone")!.SceneObject.ActiveSelf);
+        Assert.Equal(g.Item("ring_04").Look.Metal, worn[0].Find("Band")!.SceneObject.GetComponent<Gemline.Engine.MeshRenderer>()!.SharedMaterial!.Color);
+    }
 }
