@@ -322,7 +322,7 @@ public sealed class ShopManager : Component, IShopCatalogue
 
     // A dropped item is never offered again, by the set or by the fallback.
     private static bool Offerable(ShopItem item) =>
-        !item.IsOwned && !item.IsEventItem && !item.IsBundleItem && !Registry.IsLoseItAccessories(item.UniqueName);
+        !item.IsOwned && !Registry.IsLoseItAccessories(item.UniqueName);
 
     private ShopItem? FirstFreeGem()
     {

@@ -30,9 +30,50 @@ public static class ShopModels
         };
         if (build == null) return;
         item.PreviewPrefab = new ObjectTemplate("Shop/Preview/" + key, build);
-        item.Prefab = new ObjectTemplate("Shop/Item/" + key, build);
+        // On the track the carried gem is the stone: the worn model is the plain setting's shape in the item's metal.
+        item.Prefab = item.ItemCategory is ShopItemCategory.Hand or ShopItemCategory.Gem
+            ? new ObjectTemplate("Shop/Item/" + key, build)
+            : new ObjectTemplate("Shop/Item/" + key, (w, p) => TrackJewel(w, p, key, look, item.ItemCategory));
         if (item.ItemCategory == ShopItemCategory.Earring)
-            item.EarringHolderPrefab = new ObjectTemplate("Shop/Holder/" + key, (w, p) => Earring(w, p, key, look));
+            item.EarringHolderPrefab = new ObjectTemplate("Shop/Holder/" + key, (w, p) => TrackJewel(w, p, key, look, ShopItemCategory.Earring));
+    }
+
+    /// <summary>
+    /// A jewel as the track's gems wear it: its stone first (hidden there, the carried gem takes its
+    /// place; an earring's one level deeper), then the band, hoop or chain where the plain setting is.
+    /// </summary>
+    public static SceneObject TrackJewel(World w, Transform? parent, string key, ShopItemLook look, ShopItemCategory category)
+    {
+        var root = Root(w, parent, "Jewel_" + key);
+        var metal = Metal(key, look);
+        var stone = Stone(key, look);
+        switch (category)
+        {
+            case ShopItemCategory.Earring:
+            {
+                var holder = w.CreateObject("Holder", root.Transform);
+                RunnerArt.Piece(w, holder.Transform, "Stone", Cut(look.Shape), stone, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f));
+                var hoop = RunnerArt.Mesh("JewelHoop", () => Primitives.Torus(0.12f, 0.025f, 24, 8));
+                RunnerArt.Piece(w, holder.Transform, "Hoop", hoop, metal, new Vector3(0f, 0.2f, 0f));
+                break;
+            }
+            case ShopItemCategory.Necklace:
+            {
+                RunnerArt.Piece(w, root.Transform, "Stone", Cut(look.Shape), stone, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f));
+                var chain = RunnerArt.Mesh("JewelChain", () => Primitives.Torus(0.34f, 0.02f, 36, 6));
+                RunnerArt.Piece(w, root.Transform, "Chain", chain, metal, new Vector3(0f, 0.25f, 0f), Vector3.One, new Vector3(20f, 0f, 0f));
+                break;
+            }
+            default:
+            {
+                RunnerArt.Piece(w, root.Transform, "Stone", Cut(look.Shape), stone, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f));
+                var band = RunnerArt.Mesh("JewelBand", () => Primitives.Torus(0.22f, 0.045f, 28, 10));
+                bool bracelet = category == ShopItemCategory.Bracelet;
+                RunnerArt.Piece(w, root.Transform, "Band", band, metal, new Vector3(0f, bracelet ? -0.2f : -0.18f, 0f), new Vector3(bracelet ? 1.5f : 1f), new Vector3(90f, 0f, 0f));
+                break;
+            }
+        }
+        return root;
     }
 
     private static Material Metal(string key, ShopItemLook look) => RunnerArt.Lit("ShopMetal" + key, look.Metal, 0.85f, 0.9f);

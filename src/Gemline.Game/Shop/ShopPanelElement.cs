@@ -17,6 +17,8 @@ public sealed class ShopPanelElement : Component
     /// <summary>The card behind the cell: white, grey while locked.</summary>
     public Image? Card;
     public RawImage? ItemIcon, PreviewIcon;
+    /// <summary>A little gift box on items that came in a bundle.</summary>
+    public SceneObject? BundleMark;
     public bool IsEventElement;
     internal ShopPanel? m_MyShopPanel;
 
@@ -57,6 +59,7 @@ public sealed class ShopPanelElement : Component
         BonusShape?.SetActive(item.BonusPercentage > 0 && (owned || item.IsVisible) && !locked);
         if (BonusText != null) BonusText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", item.BonusPercentage);
         if (Card != null) Card.Color = locked ? CardLocked : CardWhite;
+        BundleMark?.SetActive(item.IsBundleItem);
     }
 
     public void SetEnableBorder(bool on) => Border?.SetActive(on);

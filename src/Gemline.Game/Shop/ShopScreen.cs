@@ -222,6 +222,7 @@ public static class ShopScreen
         element.Lock = lockRoot.SceneObject;
 
         element.Selected = ShopArt.Check(ct, "Selected", 68f, new Vector2(94f, 94f)).SceneObject;
+        element.BundleMark = ShopArt.GiftBox(ct, "BundleMark", 60f, new Vector2(-92f, 40f), Palette.Pink, Palette.Yellow).SceneObject;
 
         var tag = NoHit(UiFactory.CreateImage(ct, "BonusShape", new Vector2(100f, 48f), Palette.Green, UiShape.RoundedRectangle, new Vector2(-78f, 96f)));
         tag.CornerRadius = 24f;

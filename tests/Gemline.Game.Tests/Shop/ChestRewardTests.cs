@@ -149,7 +149,7 @@ public class ChestRewardTests
         var prefs = new MemoryPreferences();
         using (var setup = new ShopGame(level: 10, shippedConfig: false))
         {
-            var dropped = setup.Manager.Items.Where(i => i.ItemCategory != ShopItemCategory.Gem && !i.IsEventItem && !i.IsBundleItem
+            var dropped = setup.Manager.Items.Where(i => i.ItemCategory != ShopItemCategory.Gem
                 && !i.InitiallyOwned && i.UniqueName != "bracelet_03").Select(i => i.UniqueName);
             prefs.SetString("LoseItAccessoriesKey", string.Join(";", dropped) + ";");
         }

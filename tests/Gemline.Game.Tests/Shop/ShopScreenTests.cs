@@ -235,4 +235,46 @@ public class ShopScreenTests
         Assert.Equal(g.Item("gem_01_04").Look.Stone, renderer.Material.Color);
         Assert.Equal(g.Item("gem_01_04").Look.Stone, renderer.Material.GetColor("_GemColor"));
     }
+
+    [Fact]
+    public void EveryGridIconIsFilmedOnceAFewAPictureAndThenTheIconCamerasGoOff()
+    {
+        using var g = new ShopGame();
+        var cameras = g.World.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.SceneObject.Name.StartsWith("IconCamera", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, cameras.Count);
+        // Headless nothing is drawn: the first icons wait on their stages.
+        Assert.All(cameras, c => Assert.True(c.Enabled));
+        var filmed = new List<string>();
+        int pictures = 0;
+        for (; pictures < 100 && cameras.Any(c => c.Enabled); pictures++)
+        {
+            foreach (var c in cameras) if (c.Enabled) filmed.Add(c.RenderTarget!);
+            g.World.Rendering.CountFrameDrawn();
+            g.World.Step();
+        }
+        Assert.All(cameras, c => Assert.False(c.Enabled));
+        var icons = g.Manager.Items.Select(i => i.IconTexture!).ToList();
+        Assert.Equal(icons.OrderBy(n => n), filmed.OrderBy(n => n));
+        // Three a picture.
+        Assert.Equal((icons.Count + 2) / 3, pictures);
+        // Nothing is left on the stages.
+        Assert.DoesNotContain(g.World.FindObjectsOfType<Transform>(), t => t.SceneObject.Layer == ShopIconRenderer.IconLayer);
+    }
+
+    [Fact]
+    public void AWornRingTakesThePlainSettingsPlaceOnTheTrackGemsAndHoldsTheCarriedGem()
+    {
+        using var g = new ShopGame(level: 8, prefs: ShopGame.Purse(5000));
+        g.Manager.SetOwnedItem("ring_04");
+        g.Manager.SetEquippedItem("ring_04");
+        g.World.Step();
+        var gem = g.World.FindObjectsOfType<DiamondBehaviour>().First(d => d.m_Ring != null);
+        var holder = gem.m_Ring!.Transform;
+        Assert.False(holder.Find("Setting")!.SceneObject.ActiveSelf);
+        var worn = holder.Children.Where(c => c.SceneObject.Name.StartsWith("Jewel_", StringComparison.Ordinal)).ToList();
+        Assert.Single(worn);
+        Assert.Equal("Jewel_ring_04", worn[0].SceneObject.Name);
+        Assert.False(worn[0].Find("Stone")!.SceneObject.ActiveSelf);
+        Assert.Equal(g.Item("ring_04").Look.Metal, worn[0].Find("Band")!.SceneObject.GetComponent<Gemline.Engine.MeshRenderer>()!.SharedMaterial!.Color);
+    }
 }
