@@ -21,6 +21,9 @@ public sealed class Options
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
     public string? ExportSoundsDir { get; set; }
+    public bool DebugConsole { get; set; }
+    /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
+    public string? Open { get; set; }
 }
 
 public static class CommandLine
@@ -43,7 +46,12 @@ public static class CommandLine
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
           --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
+          --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
+          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
         """;
+
+    /// <summary>The screens --open knows.</summary>
+    public static readonly string[] OpenScreens = { "shop", "event-shop", "event", "bundle" };
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
@@ -68,6 +76,7 @@ public static class CommandLine
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
                 case "--no-msaa": options.NoMsaa = true; break;
+                case "--debug-console": options.DebugConsole = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;
                     options.DataDir = dir;
@@ -100,6 +109,17 @@ public static class CommandLine
                     if (!TryInt(arg, Next(), 1, out var levels, out error)) return false;
                     options.ExitAfterLevels = levels;
                     break;
+                case "--open":
+                {
+                    if (!TryText(arg, Next(), out var screen, out error)) return false;
+                    if (Array.IndexOf(OpenScreens, screen) < 0)
+                    {
+                        error = $"--open expects one of {string.Join(", ", OpenScreens)}, got '{screen}'.";
+                        return false;
+                    }
+                    options.Open = screen;
+                    break;
+                }
                 case "--level":
                     if (!TryInt(arg, Next(), 1, out var level, out error)) return false;
                     options.Level = level;

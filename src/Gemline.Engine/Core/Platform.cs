@@ -65,4 +65,17 @@ public class Platform
     public AudioClip? Music { get; set; }
     /// <summary>The loop's own volume, 0..1 (under <see cref="Volume"/>).</summary>
     public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The window has the keyboard focus (the game is in the foreground).</summary>
+    public bool Focused { get; private set; } = true;
+    /// <summary>Raised when the game goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The backend reports the focus; only changes are raised.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
 }

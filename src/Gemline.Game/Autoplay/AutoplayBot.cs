@@ -20,7 +20,7 @@ namespace Gemline.Game.Autoplay;
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private readonly World m_World;
     // Room for a long level from the start, so a bigger level than the last grows nothing.
@@ -72,17 +72,23 @@ public sealed class AutoplayBot
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
         if (WatchVideo()) return;
+        if (AnswerConsent()) return;
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
             case GameState.MainMenu:
                 if (AnswerRateUs() || PeekIntoSettings()) break;
+                if (PlayTheOffers()) break;
+                if (PlayTheShop()) break;
                 // A person looks at the start screen for a moment before tapping it.
                 if (m_MenuTicks++ < MenuLookTicks) break;
+                if (m_WantShop) break;
                 if (TapButton(ref m_StartButton, fullScreen: true)) { m_Wait = 10; m_MenuTicks = 0; }
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
+                if (PlayTheEvent()) break;
+                if (PlayTheChest()) break;
                 ClaimTheLevel();
                 break;
             case GameState.GameOver:
@@ -94,6 +100,7 @@ public sealed class AutoplayBot
                 Steer(input, looked);
                 break;
         }
+        CountMenu(state);
         if (state != GameState.LevelPassed) m_ClaimChosen = false;
         if (state != GameState.GameOver) m_ContinueChosen = false;
     }
@@ -255,6 +262,28 @@ public sealed class AutoplayBot
         return false;
     }
 
+    /// <summary>Ticks the bot reads the question about notifications before it answers.</summary>
+    public const int ConsentLookTicks = 90;
+    private ConsentPanel? m_Consent;
+    private Button? m_ConsentAllow;
+    private int m_ConsentTicks;
+
+    /// <summary>The question about notifications is up: read it a moment, then tap ALLOW.</summary>
+    private bool AnswerConsent()
+    {
+        if (m_Consent == null || !m_Consent.IsAlive)
+        {
+            m_Consent = m_World.FindObjectOfType<ConsentPanel>();
+            m_ConsentAllow = null;
+        }
+        if (m_Consent == null || !m_Consent.IsOpen && !(m_Tapping && m_ConsentTicks > 0)) { m_ConsentTicks = 0; return false; }
+        LiftFinger();
+        if (m_ConsentTicks++ < ConsentLookTicks) return true;
+        m_ConsentAllow ??= m_World.Ui.FindButton(ConsentPanel.AllowButtonName);
+        if (TapButton(ref m_ConsentAllow, fullScreen: false)) { m_Wait = 10; m_ConsentTicks = 0; m_MenuTicks = 0; }
+        return true;
+    }
+
     /// <summary>
     /// A video covers the screen: lift the finger, watch it to the end and close it. Answers
     /// whether the video had the bot's attention this tick.
@@ -315,7 +344,7 @@ public sealed class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (looked) m_TargetX = ChooseX(player, m_TargetX);
+        if (looked) m_TargetX = SteerForTheEvent(player, ChooseX(player, m_TargetX));
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -358,6 +387,8 @@ public sealed class AutoplayBot
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
         m_RatePanel = null;
         m_ThirdStar = m_SubmitButton = m_SettingsButton = m_SettingsClose = null;
+        ForgetShop();
+        ForgetOffers();
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -405,6 +436,8 @@ public sealed class AutoplayBot
             if (player != null && player.Enabled) m_Player = player;
         }
         var name = o.Name;
+        SeeShop(o, name);
+        SeeOffers(o, name);
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();

@@ -28,6 +28,13 @@ public static partial class GuiBuilder
     public const string MultiplierButtonName = "MultiplierButton";
     public const string ServeButtonName = "ServeButton";
     public const string EndPanelButtonName = "NextLevelButton";
+    public const string BundleButtonName = "BundleButton";
+    public const string EventEnterButtonName = "EventEnterButton";
+    public const string EventBackButtonName = "EventBackButton";
+    /// <summary>The chest's keep buttons (a video) and its lose-it button.</summary>
+    public const string ChestClaimButtonName = "ChestClaimButton";
+    public const string ChestGemClaimButtonName = "ChestGemClaimButton";
+    public const string ChestLoseItButtonName = "ChestLoseItButton";
 
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 
@@ -46,6 +53,7 @@ public static partial class GuiBuilder
         gui.PlayPanel = Play(root);
         gui.LevelPassedPanel = LevelPassed(root, gui);
         gui.GameoverPanel = GameOver(root, gui);
+        if (world.Find("Main Camera") is { } camera) ConfettiManager.Build(world, camera.Transform);
 
         // The top bar lies over the panels, so its buttons stay reachable.
         CoinCounter(root, gui);
@@ -76,6 +84,7 @@ public static partial class GuiBuilder
         RateusManager.Instance.UpdateRateusLevels(Config.Instance.GetRateUsLevels());
         GameHooks.CheckRateus = RateusManager.Instance.CheckRateus;
         GameHooks.SetRateUsLevels = RateusManager.Instance.UpdateRateusLevels;
+        ConfettiManager.Haptic = () => VibrationManager.Instance.HapticConfetti();
 
         var fpsButton = UiFactory.CreateButton(root, "FpsButton", "", new Vector2(120f, 120f), new Color(0f, 0f, 0f, 0f), onClick: gui.OnFpsButtonPressed);
         fpsButton.RectTransform.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(120f, 120f), new Vector2(1f, 0f));
@@ -87,6 +96,7 @@ public static partial class GuiBuilder
         gui.FpsText = fps;
 
         SaveNotice.Build(root);
+        ServicePanels(world, root);
         AdOverlayPanel.Build(world);
         gui.RefreshMainUI();
         return gui;

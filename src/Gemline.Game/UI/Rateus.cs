@@ -16,7 +16,7 @@ public sealed class RateusManager
     private static RateusManager? s_Instance;
 
     /// <summary>The app's page in the store (a setting of the build).</summary>
-    public static string StoreAddress { get; set; } = "https://gemline.example.com/store";
+    public static string StoreAddress => BuildSettings.Current.StoreUrl;
 
     private List<int> m_RateUsLevels = new() { 2, 12, 22 };
     private readonly HashSet<int> m_AskedLevels = new();

@@ -5,6 +5,7 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.UI;
 
@@ -21,7 +22,7 @@ public sealed class SettingsPanel : Component, ISettingsPanel
     public const float ShowSeconds = 0.3f;
 
     /// <summary>The privacy policy's address (a setting of the build).</summary>
-    public static string PrivacyAddress { get; set; } = "https://gemline.example.com/privacy";
+    public static string PrivacyAddress => BuildSettings.Current.PrivacyUrl;
 
     public Transform? SoundButton, VibrationButton;
     public RectTransform? SettingsContainer;

@@ -57,10 +57,12 @@ public class SoundRunTests
     }
 
     [Fact]
-    public void AFreshSixLevelRunSoundsManyMomentsVibratesNeverAndIsAskedForARatingOnce()
+    public void AFreshRunThroughLevelFiveSoundsManyMomentsVibratesNeverAndIsAskedForARatingOnce()
     {
-        var (report, prefs, analytics) = Play(null, "--exit-after-levels", "6");
-        Assert.Equal(6, report.GetProperty("levelsPassed").GetInt32());
+        // The bot plays two event levels on the way, so seven passes take it through level 5's start screen.
+        var (report, prefs, analytics) = Play(null, "--exit-after-levels", "7");
+        Assert.Equal(7, report.GetProperty("levelsPassed").GetInt32());
+        Assert.True(report.GetProperty("level").GetInt32() >= 6, report.ToString());
         Assert.True(report.GetProperty("soundOn").GetBoolean());
         Assert.False(report.GetProperty("vibrationOn").GetBoolean());
         Assert.Equal(0, report.GetProperty("hapticsPlayed").GetInt32());

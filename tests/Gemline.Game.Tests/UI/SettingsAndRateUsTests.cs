@@ -5,6 +5,7 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
+using Gemline.Game.Services;
 using Gemline.Game.Runner;
 using Gemline.Game.UI;
 
@@ -136,15 +137,12 @@ public class SettingsAndRateUsTests
         Assert.Equal(new[] { SettingsPanel.PrivacyAddress }, g.World.Platform.OpenedUrls);
         Assert.False(Part("AddressText").ActiveSelf);
 
-        var kept = SettingsPanel.PrivacyAddress;
-        try
-        {
-            SettingsPanel.PrivacyAddress = "file:///etc/passwd";
-            Assert.True(g.World.Ui.Click(SettingsPanel.PrivacyButtonName));
-            Assert.True(Part("AddressText").ActiveSelf);
-            Assert.Contains("file:///etc/passwd", Shown(g.World, "AddressText"));
-        }
-        finally { SettingsPanel.PrivacyAddress = kept; }
+        // A build whose address is no web address: it is shown, not opened.
+        BuildSettings.Current = new BuildSettings { PrivacyUrl = "file:///etc/passwd" };
+        Assert.True(g.World.Ui.Click(SettingsPanel.PrivacyButtonName));
+        Assert.True(Part("AddressText").ActiveSelf);
+        Assert.Contains("file:///etc/passwd", Shown(g.World, "AddressText"));
+        Assert.Equal(new[] { "https://gemline.example.com/privacy", "file:///etc/passwd" }, g.World.Platform.OpenedUrls);
     }
 
     [Theory]
