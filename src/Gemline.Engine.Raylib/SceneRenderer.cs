@@ -132,6 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Blobs.Clear();
         bool shadows = sun != null && sun.Shadows && world.Platform.ShadowsEnabled && lightDir.Y < -0.1f;
         float tanY = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
+        float pixelsPerTan = content.Height * 0.5f / tanY;
         // Past the far plane, or past the end of the fog (where a mesh is only fog-coloured), nothing shows.
         float farCut = settings.Fog ? MathF.Min(pose.Far, settings.FogEnd * 1.05f) : pose.Far;
         var renderers = reg.Renderers;
@@ -151,10 +152,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pos = model.Translation;
             float dist = Vector3.Distance(pos, pose.Position);
             var centre = Vector3.Transform(r.Mesh.Bounds.Center, model);
-            if (!InView(centre, r.Mesh.Bounds.Extents.Length() * MaxScale(model), pose, view, tanY, tanX, farCut)) continue;
+            float radius = r.Mesh.Bounds.Extents.Length() * MaxScale(model);
+            if (!InView(centre, radius, pose, view, tanY, tanX, farCut)) continue;
             if (shadows && r.CastShadows && !mats[0].IsTransparent) AddBlob(r.Mesh.Bounds.Transformed(model), lightDir, settings);
+            var mesh = r.Mesh;
+            if (mesh.Lod != null)
+            {
+                // Small on screen: the coarsest copy that still looks the same.
+                float pixels = radius / MathF.Max(pose.Near, Vector3.Distance(centre, pose.Position)) * pixelsPerTan;
+                while (mesh.Lod != null && pixels < mesh.LodPixels) mesh = mesh.Lod;
+            }
             for (int s = 0; s < mats.Length; s++)
-                Collect(new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue, SubMesh = s });
+                Collect(new DrawItem { Mesh = mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue, SubMesh = s });
         }
         for (int i = 0; i < m_Extras.Count; i++)
         {
