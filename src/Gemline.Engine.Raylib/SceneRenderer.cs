@@ -37,10 +37,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material);
 
-    // The instance matrices sit at this attribute location (four in a row), after the mesh's own.
-    private const uint InstanceLocation = 12;
+    // What each copy brings: its model matrix, and the matrix that turns its normals (worked out
+    // here once, not for every vertex).
+    private struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Normal0, Normal1, Normal2;
+    }
+
+    // Attribute locations (after the mesh's own): the model matrix's four columns, the normal matrix's three.
+    private const uint ModelLocation = 12, NormalLocation = 9;
     private const int GlFloat = 0x1406;
-    private static readonly int InstanceStride = sizeof(Matrix4x4);
+    private static readonly int InstanceStride = sizeof(Instance);
 
     private readonly GpuMeshes m_Meshes = new();
     private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky, m_Blob;
@@ -64,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     private readonly Dictionary<BatchKey, int> m_BatchOf = new();
     private float[] m_BatchNearest = new float[64];
-    private Matrix4x4[] m_Instances = new Matrix4x4[256];
+    private Instance[] m_Instances = new Instance[256];
     private int m_InstanceCount;
     private uint m_InstanceBuffer;
     private readonly Material m_BlobMaterial = new("Shadow", ShaderKind.Unlit) { Transparent = true };
@@ -243,14 +251,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddInstance(in Matrix4x4 model)
     {
         if (m_InstanceCount == m_Instances.Length) Array.Resize(ref m_Instances, m_InstanceCount * 2);
-        m_Instances[m_InstanceCount++] = model;
+        // The normals turn by the inverse transpose of the model's 3x3 part; the shader takes it column by column.
+        var m = model;
+        m.M14 = m.M24 = m.M34 = m.M41 = m.M42 = m.M43 = 0f;
+        m.M44 = 1f;
+        if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Transpose(m);
+        ref var slot = ref m_Instances[m_InstanceCount++];
+        slot.Model = model;
+        slot.Normal0 = new Vector4(inv.M11, inv.M21, inv.M31, 0f);
+        slot.Normal1 = new Vector4(inv.M12, inv.M22, inv.M32, 0f);
+        slot.Normal2 = new Vector4(inv.M13, inv.M23, inv.M33, 0f);
     }
 
     private void UploadInstances()
     {
         if (m_InstanceCount == 0) return;
         // A fresh buffer each view: rewriting one that earlier draws still read would make a CPU renderer wait for them.
-        fixed (Matrix4x4* p = m_Instances) m_InstanceBuffer = Rlgl.LoadVertexBuffer(p, m_InstanceCount * InstanceStride, true);
+        fixed (Instance* p = m_Instances) m_InstanceBuffer = Rlgl.LoadVertexBuffer(p, m_InstanceCount * InstanceStride, true);
     }
 
     private void FreeInstances()
@@ -390,6 +407,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
+    private static void InstanceAttribute(uint location, int size, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, size, GlFloat, false, InstanceStride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
     private GpuShader ShaderFor(Material m) => m.Shader switch
     {
         ShaderKind.Gem => m_Gem,
@@ -432,12 +456,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(m_InstanceBuffer);
-        for (uint col = 0; col < 4; col++)
-        {
-            Rlgl.SetVertexAttribute(InstanceLocation + col, 4, GlFloat, false, InstanceStride, first * InstanceStride + (int)col * 16);
-            Rlgl.EnableVertexAttribute(InstanceLocation + col);
-            Rlgl.SetVertexAttributeDivisor(InstanceLocation + col, 1);
-        }
+        int offset = first * InstanceStride;
+        for (uint col = 0; col < 4; col++) InstanceAttribute(ModelLocation + col, 4, offset + (int)col * 16);
+        for (uint col = 0; col < 3; col++) InstanceAttribute(NormalLocation + col, 3, offset + 64 + (int)col * 16);
         Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
