@@ -24,8 +24,11 @@ public sealed class Material
     public const int OpaqueQueue = 2000;
     public const int TransparentQueue = 3000;
 
-    private readonly Dictionary<string, float> m_Floats = new();
-    private readonly Dictionary<string, Color> m_Colors = new();
+    // Made on the first named value: most materials (and their per-renderer copies) have none.
+    private Dictionary<string, float>? m_Floats;
+    private Dictionary<string, Color>? m_Colors;
+    private static readonly Dictionary<string, float> s_NoFloats = new();
+    private static readonly Dictionary<string, Color> s_NoColors = new();
     private int m_RenderQueue = -1;
 
     public Material(string name = "Material", ShaderKind shader = ShaderKind.Lit)
@@ -55,26 +58,26 @@ public sealed class Material
 
     public bool IsTransparent => Transparent || RenderQueue >= TransparentQueue;
 
-    public void SetFloat(string name, float value) => m_Floats[name] = value;
-    public float GetFloat(string name, float fallback = 0f) => m_Floats.TryGetValue(name, out var v) ? v : fallback;
-    public bool HasFloat(string name) => m_Floats.ContainsKey(name);
+    public void SetFloat(string name, float value) => (m_Floats ??= new())[name] = value;
+    public float GetFloat(string name, float fallback = 0f) => m_Floats != null && m_Floats.TryGetValue(name, out var v) ? v : fallback;
+    public bool HasFloat(string name) => m_Floats != null && m_Floats.ContainsKey(name);
 
     public void SetColor(string name, Color value)
     {
         if (name == "_Color") Color = value;
-        else m_Colors[name] = value;
+        else (m_Colors ??= new())[name] = value;
     }
 
     public Color GetColor(string name, Color? fallback = null)
     {
         if (name == "_Color") return Color;
-        return m_Colors.TryGetValue(name, out var v) ? v : fallback ?? Color.White;
+        return m_Colors != null && m_Colors.TryGetValue(name, out var v) ? v : fallback ?? Color.White;
     }
 
-    public bool HasColor(string name) => name == "_Color" || m_Colors.ContainsKey(name);
+    public bool HasColor(string name) => name == "_Color" || (m_Colors != null && m_Colors.ContainsKey(name));
 
-    public IReadOnlyDictionary<string, float> Floats => m_Floats;
-    public IReadOnlyDictionary<string, Color> Colors => m_Colors;
+    public IReadOnlyDictionary<string, float> Floats => m_Floats ?? s_NoFloats;
+    public IReadOnlyDictionary<string, Color> Colors => m_Colors ?? s_NoColors;
 
     /// <summary>A copy with every value, independent of this one.</summary>
     public Material Clone(string? name = null)
@@ -90,8 +93,8 @@ public sealed class Material
             DoubleSided = DoubleSided,
             m_RenderQueue = m_RenderQueue,
         };
-        foreach (var kv in m_Floats) m.m_Floats[kv.Key] = kv.Value;
-        foreach (var kv in m_Colors) m.m_Colors[kv.Key] = kv.Value;
+        if (m_Floats != null) m.m_Floats = new Dictionary<string, float>(m_Floats);
+        if (m_Colors != null) m.m_Colors = new Dictionary<string, Color>(m_Colors);
         return m;
     }
 

@@ -35,8 +35,11 @@ public static class EndArt
     public static Material TowerTheme(int group, int m)
     {
         int t = ((group % s_Themes.Length) + s_Themes.Length) % s_Themes.Length;
-        return Lit($"Tower/Theme{t}_{m}", Color.FromHex(s_Themes[t][m]), 0.55f);
+        // Every tile asks: keep the answers rather than build a name each time.
+        return s_TowerMaterials[t * 3 + m] ??= Lit($"Tower/Theme{t}_{m}", Color.FromHex(s_Themes[t][m]), 0.55f);
     }
+
+    private static readonly Material?[] s_TowerMaterials = new Material?[s_Themes.Length * 3];
 
     public static Material HighScore => Lit("Tower/HighScore", Palette.Yellow, 0.7f, 0.4f, Color.FromHex("#6B4A00"));
 
