@@ -225,6 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawBlobs(settings, blobsFirst);
         DrawBatches(m_Transparent, transparentFirst);
+        if (ParticlePainter.Draw(reg, pose, cullingMask, farCut) > 0) m_Stats.DrawCalls++;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         FreeInstances();

@@ -20,6 +20,7 @@ public sealed class Options
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
+    public bool DebugConsole { get; set; }
 }
 
 public static class CommandLine
@@ -41,6 +42,7 @@ public static class CommandLine
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
         """;
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
@@ -66,6 +68,7 @@ public static class CommandLine
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
                 case "--no-msaa": options.NoMsaa = true; break;
+                case "--debug-console": options.DebugConsole = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;
                     options.DataDir = dir;

@@ -24,6 +24,7 @@ public static class GameRun
             NoRemoteConfig = options.NoRemoteConfig,
             Level = options.Level,
             Seed = options.Seed,
+            DebugConsole = options.DebugConsole,
         };
         RunnerScene.Apply(game);
         if (options.ExitAfterLevels is int levels)

@@ -72,6 +72,7 @@ public sealed class AutoplayBot
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
         if (WatchVideo()) return;
+        if (AnswerConsent()) return;
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
@@ -195,6 +196,28 @@ public sealed class AutoplayBot
             return true;
         }
         return false;
+    }
+
+    /// <summary>Ticks the bot reads the question about notifications before it answers.</summary>
+    public const int ConsentLookTicks = 90;
+    private ConsentPanel? m_Consent;
+    private Button? m_ConsentAllow;
+    private int m_ConsentTicks;
+
+    /// <summary>The question about notifications is up: read it a moment, then tap ALLOW.</summary>
+    private bool AnswerConsent()
+    {
+        if (m_Consent == null || !m_Consent.IsAlive)
+        {
+            m_Consent = m_World.FindObjectOfType<ConsentPanel>();
+            m_ConsentAllow = null;
+        }
+        if (m_Consent == null || !m_Consent.IsOpen && !(m_Tapping && m_ConsentTicks > 0)) { m_ConsentTicks = 0; return false; }
+        LiftFinger();
+        if (m_ConsentTicks++ < ConsentLookTicks) return true;
+        m_ConsentAllow ??= m_World.Ui.FindButton(ConsentPanel.AllowButtonName);
+        if (TapButton(ref m_ConsentAllow, fullScreen: false)) { m_Wait = 10; m_ConsentTicks = 0; m_MenuTicks = 0; }
+        return true;
     }
 
     /// <summary>

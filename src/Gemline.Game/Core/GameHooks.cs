@@ -67,10 +67,6 @@ public static class GameHooks
     public static Action<List<int>>? SetRateUsLevels;
     /// <summary>Starts the debug console (only when the configuration enables it).</summary>
     public static Action? InitDebugConsole;
-    /// <summary>Starts the push service.</summary>
-    public static Action? InitPush;
-    /// <summary>Sends the push identity report; answers whether it was sent.</summary>
-    public static Func<bool>? SendExternalAnalytics;
     /// <summary>The ad service reported itself initialised.</summary>
     public static Action? AdsInitialized;
     /// <summary>
@@ -78,6 +74,24 @@ public static class GameHooks
     /// grants by reason lives there).
     /// </summary>
     public static Action<RewardReason, RewardedVideoResult>? RewardResult;
+
+    // Analytics to the end area and the idle arcade (what the rewarded events tell).
+
+    /// <summary>The store type of the current end area; the end area sets it.</summary>
+    public static Func<StoreType>? EndAreaStoreType;
+    /// <summary>The store the store keeper stands in; the keeper sets it.</summary>
+    public static Func<StoreType>? KeeperStoreType;
+    /// <summary>The unique id of the table the keeper last dealt with, or null; the keeper sets it.</summary>
+    public static Func<string?>? KeeperTableId;
+    /// <summary>The money lying in the tip box; the tip box sets it.</summary>
+    public static Func<int>? TipBoxMoney;
+
+    // The debug console to the haptics.
+
+    /// <summary>Whether the haptics write their debug lines; the haptics set it.</summary>
+    public static Func<bool>? HapticDebugEnabled;
+    /// <summary>Switches the haptics' debug lines on or off; the haptics set it.</summary>
+    public static Action<bool>? SetHapticDebugEnabled;
 
     // The overlay to later features.
 
@@ -114,8 +128,12 @@ public static class GameHooks
         OpenEventPanel = null;
         SetRateUsLevels = null;
         InitDebugConsole = null;
-        InitPush = null;
-        SendExternalAnalytics = null;
+        EndAreaStoreType = null;
+        KeeperStoreType = null;
+        KeeperTableId = null;
+        TipBoxMoney = null;
+        HapticDebugEnabled = null;
+        SetHapticDebugEnabled = null;
         AdsInitialized = null;
         RewardResult = null;
         SetShopOpen = null;

@@ -6,6 +6,7 @@ using Kestrum;
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
 using Gemline.Game.Runner;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.EndArea;
 
@@ -111,13 +112,18 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     {
         EventManager.EnterIdleArcadeEvent.AddListener(OnEnterIdleArcade);
         EventManager.BoughTableCountChangedEvent.AddListener(ControlStoreLocks);
+        m_StoreTypeHook ??= () => m_CurrentType;
+        GameHooks.EndAreaStoreType = m_StoreTypeHook;
     }
 
     protected override void OnDisable()
     {
         EventManager.EnterIdleArcadeEvent.RemoveListener(OnEnterIdleArcade);
         EventManager.BoughTableCountChangedEvent.RemoveListener(ControlStoreLocks);
+        if (GameHooks.EndAreaStoreType == m_StoreTypeHook) GameHooks.EndAreaStoreType = null;
     }
+
+    private Func<StoreType>? m_StoreTypeHook;
 
     protected override void Start()
     {
@@ -308,6 +314,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             Registry.BestScore = money;
             Registry.Save();
             m_Tower?.AddAdditionalRenderers(TowerRules.RecordExtraTiles(money, m_BestScore));
+            // A new record tile is worth a shower of its own.
+            ConfettiManager.Instance?.StartConfetti();
         }
         int builtIn = m_Tower?.BuiltIn ?? 0;
         int t = TowerRules.Target(money, builtIn);

@@ -334,6 +334,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
 
     public void GoToJewelry()
     {
+        Analytics.Instance.SendJewelryButtonClicked();
         m_MainPanel?.SetActive(false);
         m_BistroPanel?.SetActive(true);
         GameHooks.JewelleryView?.Invoke(true);

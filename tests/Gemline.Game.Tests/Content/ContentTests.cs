@@ -12,7 +12,7 @@ public class ContentTests
     // Plain data files beside the templates.
     private static readonly HashSet<string> s_DataFiles = new(StringComparer.Ordinal)
     {
-        "remote-config", "LevelInfo", "Themes/ThemeSettings",
+        "remote-config", "LevelInfo", "Themes/ThemeSettings", "services",
     };
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
