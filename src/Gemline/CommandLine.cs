@@ -21,6 +21,8 @@ public sealed class Options
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
     public bool DebugConsole { get; set; }
+    /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
+    public string? Open { get; set; }
 }
 
 public static class CommandLine
@@ -43,7 +45,11 @@ public static class CommandLine
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
           --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
+          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
         """;
+
+    /// <summary>The screens --open knows.</summary>
+    public static readonly string[] OpenScreens = { "shop", "event-shop", "event", "bundle" };
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
@@ -97,6 +103,17 @@ public static class CommandLine
                     if (!TryInt(arg, Next(), 1, out var levels, out error)) return false;
                     options.ExitAfterLevels = levels;
                     break;
+                case "--open":
+                {
+                    if (!TryText(arg, Next(), out var screen, out error)) return false;
+                    if (Array.IndexOf(OpenScreens, screen) < 0)
+                    {
+                        error = $"--open expects one of {string.Join(", ", OpenScreens)}, got '{screen}'.";
+                        return false;
+                    }
+                    options.Open = screen;
+                    break;
+                }
                 case "--level":
                     if (!TryInt(arg, Next(), 1, out var level, out error)) return false;
                     options.Level = level;

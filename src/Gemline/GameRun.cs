@@ -5,6 +5,7 @@ using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
+using Gemline.Game.Shop;
 
 namespace Gemline;
 
@@ -27,6 +28,8 @@ public static class GameRun
             DebugConsole = options.DebugConsole,
         };
         RunnerScene.Apply(game);
+        ShopScene.Apply(game);
+        OffersScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
         {
             // A whole-game run ends in the tick its last level is passed, headless or in the window.
@@ -38,6 +41,15 @@ public static class GameRun
                 {
                     if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
                 };
+            };
+        }
+        if (options.Open is string screen)
+        {
+            var before = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                before?.Invoke(w, gm);
+                w.CreateObject("ScreenOpener").AddComponent<ScreenOpener>().Screen = screen;
             };
         }
         GameBoot.Register(world, game);
@@ -105,6 +117,10 @@ public static class GameRun
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
+        foreach (var (key, value) in ShopReport.Fields())
+            report.Set(key, value);
+        foreach (var (key, value) in OffersReport.Fields())
+            report.Set(key, value);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

@@ -20,7 +20,7 @@ namespace Gemline.Game.Autoplay;
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private readonly World m_World;
     // Room for a long level from the start, so a bigger level than the last grows nothing.
@@ -77,12 +77,17 @@ public sealed class AutoplayBot
         switch (state)
         {
             case GameState.MainMenu:
+                if (PlayTheOffers()) break;
+                if (PlayTheShop()) break;
                 // A person looks at the start screen for a moment before tapping it.
                 if (m_MenuTicks++ < MenuLookTicks) break;
+                if (m_WantShop) break;
                 if (TapButton(ref m_StartButton, fullScreen: true)) { m_Wait = 10; m_MenuTicks = 0; }
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
+                if (PlayTheEvent()) break;
+                if (PlayTheChest()) break;
                 ClaimTheLevel();
                 break;
             case GameState.GameOver:
@@ -94,6 +99,7 @@ public sealed class AutoplayBot
                 Steer(input, looked);
                 break;
         }
+        CountMenu(state);
         if (state != GameState.LevelPassed) m_ClaimChosen = false;
         if (state != GameState.GameOver) m_ContinueChosen = false;
     }
@@ -280,7 +286,7 @@ public sealed class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (looked) m_TargetX = ChooseX(player, m_TargetX);
+        if (looked) m_TargetX = SteerForTheEvent(player, ChooseX(player, m_TargetX));
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -321,6 +327,8 @@ public sealed class AutoplayBot
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
+        ForgetShop();
+        ForgetOffers();
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -366,6 +374,8 @@ public sealed class AutoplayBot
             if (player != null && player.Enabled) m_Player = player;
         }
         var name = o.Name;
+        SeeShop(o, name);
+        SeeOffers(o, name);
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();

@@ -34,6 +34,37 @@ public interface IGuiManager
     bool CurrentLevelRestarted { get; set; }
 }
 
+/// <summary>
+/// A shop item as the chest, the bundles and the level-passed flow see it (the shop's catalogue
+/// item implements it).
+/// </summary>
+public interface IShopOffer
+{
+    string UniqueName { get; }
+    string Title { get; }
+    int BonusPercentage { get; }
+    ShopItemCategory ItemCategory { get; }
+    int Tier { get; }
+    ShopItemRarity Rarity { get; }
+    /// <summary>The name of the picture the shop rendered of the item (a render texture), or null.</summary>
+    string? IconTexture { get; }
+}
+
+/// <summary>What the overlay's chest and menus ask of the shop's catalogue.</summary>
+public interface IShopCatalogue
+{
+    /// <summary>Every item unlocked at <paramref name="level"/> that passes <paramref name="where"/> (all when null) is owned.</summary>
+    bool IsAllOwned(int level, Predicate<IShopOffer>? where);
+    IShopOffer? GetGiftBoxItem(int currentLevel, bool autoOwn);
+    IShopOffer? GetGemBoxItem(int currentLevel, bool autoOwn);
+    void SetOwnedItem(string uniqueName);
+    void SetEquippedItem(string uniqueName);
+    /// <summary>The rarity's badge: whether it shows and its colour; null when the rarity has no style.</summary>
+    (bool Visible, Color Color)? GetRarityStyle(ShopItemRarity rarity);
+    /// <summary>A shop screen is open.</summary>
+    bool IsShopOpen { get; }
+}
+
 /// <summary>What the game manager asks of the main menu.</summary>
 public interface IMainMenuPanel
 {
@@ -95,8 +126,8 @@ public static class GameHooks
 
     // The overlay to later features.
 
-    /// <summary>The shop sets its open flag (and camera) here when it exists.</summary>
-    public static Action<bool>? SetShopOpen;
+    /// <summary>The shop's catalogue, once the shop is in the scene (it sets itself here).</summary>
+    public static IShopCatalogue? Shop;
     /// <summary>The rate-us check (after each return to the main menu, unless restarted).</summary>
     public static Action? CheckRateus;
     /// <summary>
@@ -136,7 +167,7 @@ public static class GameHooks
         SetHapticDebugEnabled = null;
         AdsInitialized = null;
         RewardResult = null;
-        SetShopOpen = null;
+        Shop = null;
         CheckRateus = null;
         IsAllOwned = null;
         LevelEndMoney = null;

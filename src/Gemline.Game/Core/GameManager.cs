@@ -126,8 +126,8 @@ public sealed partial class GameManager : Component
 
     public static GameManager? Instance => m_Instance;
 
-    /// <summary>The shop item last granted by a gift or gem box.</summary>
-    public object? LastReceivedGift { get; set; }
+    /// <summary>The shop item last granted by a gift or gem box or a bundle; the shop opens on it.</summary>
+    public IShopOffer? LastReceivedGift { get; set; }
 
     // Equipment published by the shop: the equipped skin, its earning bonus in percent and, for gems,
     // the flat picture shown on gates, per (category, tier) slot.
