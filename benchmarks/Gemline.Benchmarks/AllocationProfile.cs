@@ -24,8 +24,19 @@ public sealed class AllocationProfile : EventListener
         for (int i = 0; i < loads; i++) step();
         profile.m_On = false;
         long total = GC.GetTotalAllocatedBytes(true) - before;
+        // The load itself and the tick after it, apart.
+        long loadBytes = 0, tickBytes = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            long t0 = GC.GetAllocatedBytesForCurrentThread();
+            load.GoToNext();
+            long t1 = GC.GetAllocatedBytesForCurrentThread();
+            load.StepOnce();
+            loadBytes += t1 - t0;
+            tickBytes += GC.GetAllocatedBytesForCurrentThread() - t1;
+        }
         load.Cleanup();
-        Console.WriteLine($"level load: {total / loads / 1024.0:0.0} KB per load; sampled by type (KB per load):");
+        Console.WriteLine($"level load: {total / loads / 1024.0:0.0} KB per load ({loadBytes / 50 / 1024.0:0.0} KB building, {tickBytes / 50 / 1024.0:0.0} KB in the tick after); sampled by type (KB per load):");
         long sampled;
         lock (profile.m_Bytes) sampled = profile.m_Bytes.Values.Sum();
         foreach (var (type, bytes) in profile.m_Bytes.OrderByDescending(kv => kv.Value).Take(30))
