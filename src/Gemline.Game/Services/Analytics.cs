@@ -9,7 +9,7 @@ namespace Kestrum;
 /// The game's analytics facade: one send operation per occurrence, forwarded to the publisher's
 /// service. Lives on its own object that survives scene loads.
 /// </summary>
-public sealed class Analytics : Component
+public sealed partial class Analytics : Component
 {
     private static Analytics? s_Instance;
     private bool m_AnaliticsInited;
