@@ -296,8 +296,9 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
         // A sold gem pays whatever happened meanwhile (a Back while it flew included).
         if (bid > 0)
         {
+            // The piles add up to the bid: the last one carries what the division leaves.
             int each = bid / piles;
-            for (int i = 0; i < piles; i++) m_TableBehaviour?.EarnMoney(each);
+            for (int i = 0; i < piles; i++) m_TableBehaviour?.EarnMoney(i == piles - 1 ? bid - each * (piles - 1) : each);
             m_TotalMoney += bid;
             if (Keeper is { } keeper) keeper.TotalEarned += bid;
         }
