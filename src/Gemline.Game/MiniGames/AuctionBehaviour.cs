@@ -38,6 +38,8 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
     public bool GameCompleted { get; private set; }
     /// <summary>The dial's breakpoints, speed and colour bands (content).</summary>
     public AuctionDialSettings Dial = new();
+    /// <summary>Camera posts: the overview from the bidders, the close-up of the desk, and where both look.</summary>
+    public Transform? OverviewPost, CloseUpPost, LookTarget;
 
     private readonly object m_RingKey = new();
     private int m_PlayedAtStart;
@@ -165,6 +167,7 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
         m_AuctionAreaTransform?.SceneObject.SetActive(false);
         CloseAreaFX();
         MiniGameCommon.ShowJoystick(false);
+        LayOnDesk();
         SetDiamondAreaEnterProps(true);
         EventManager.CloseMiddleDoorEvent.Raise(true);
         AuctionMan?.SetTrigger("Idle");
@@ -182,9 +185,6 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
         }
         keeper.ManuelWalk = true;
         keeper.Animator?.SetFloat("WalkingBlend", 1f);
-        var cams = MiniGameCommon.Slot(CloseUpCamera);
-        if (cams != null) { cams.Follow = keeper.Transform; cams.LookAt = keeper.Transform; }
-        if (MiniGameCommon.Slot(OverviewCamera) is { } overview) overview.Follow = keeper.Transform;
         var t = keeper.Transform;
         Motion.Sequence()
             .Append(Motion.Rotate(t, Mathf.LookRotation(Flat(spot.Position - t.Position)), 0.4f))
@@ -207,8 +207,28 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
         return v.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(v);
     }
 
+    private void AimCameras()
+    {
+        var look = LookTarget ?? m_MainDeskGemTargetTransform;
+        if (MiniGameCommon.Slot(CloseUpCamera) is { } close)
+        {
+            close.Follow = CloseUpPost ?? Keeper?.Transform;
+            close.LookAt = look;
+            close.FollowOffset = Vector3.Zero;
+            close.LookAtOffset = Vector3.Zero;
+        }
+        if (MiniGameCommon.Slot(OverviewCamera) is { } overview)
+        {
+            overview.Follow = OverviewPost ?? Keeper?.Transform;
+            overview.LookAt = look;
+            overview.FollowOffset = Vector3.Zero;
+            overview.LookAtOffset = Vector3.Zero;
+        }
+    }
+
     private void AuctionCamera()
     {
+        AimCameras();
         MiniGameCommon.ChangeCamera(CloseUpCamera);
         AuctionMan?.SnapToWaitingSpot();
         World.Scheduler.Delay(0.5f, MainAuctionView, this);
@@ -348,6 +368,21 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
             Motion.MoveZ(keeper.Transform, keeper.Transform.Position.Z + 0.03f, 0.2f);
         }
         EventManager.CloseMiddleDoorEvent.Raise(false);
+    }
+
+    /// <summary>The first gem on the desk, the others waiting beside it.</summary>
+    private void LayOnDesk()
+    {
+        if (m_MainDeskGemTargetTransform == null) return;
+        var desk = m_MainDeskGemTargetTransform.Position;
+        for (int i = 0; i < m_DiamondList.Count; i++)
+        {
+            var gem = m_DiamondList[i];
+            if (!gem.IsAlive) continue;
+            Motion.Kill(gem.Transform);
+            gem.SceneObject.SetActive(true);
+            gem.Transform.Position = desk + new Vector3(i == 0 ? 0f : 0.25f + 0.22f * i, i == 0 ? 0f : -0.05f, 0f);
+        }
     }
 
     private void SetDiamondAreaEnterProps(bool enter)

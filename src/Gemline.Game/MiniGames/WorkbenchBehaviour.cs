@@ -279,11 +279,11 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea
         if (!m_EditinInitiated || m_Scored) return;
         if (m_DiamondPartIndex == 0)
         {
-            if (Part(0)?.SceneObject.GetComponent<MeshRenderer>() is { } gem) SetGemColor(gem, color);
+            if (Part(0)?.SceneObject.GetComponentInChildren<MeshRenderer>() is { } gem) SetGemColor(gem, color);
         }
         else if (m_DiamondPartIndex == 1)
         {
-            if (Part(1)?.SceneObject.GetComponent<MeshRenderer>() is { } basePart) basePart.Material.Color = color;
+            if (Part(1)?.SceneObject.GetComponentInChildren<MeshRenderer>() is { } basePart) basePart.Material.Color = color;
         }
     }
 
@@ -293,8 +293,8 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea
         r.Material.Color = color;
     }
 
-    public Color GemColor => Part(0)?.SceneObject.GetComponent<MeshRenderer>()?.Material.GetColor("_GemColor", Color.White) ?? Color.White;
-    public Color BaseColor => Part(1)?.SceneObject.GetComponent<MeshRenderer>()?.Material.Color ?? Color.White;
+    public Color GemColor => Part(0)?.SceneObject.GetComponentInChildren<MeshRenderer>()?.Material.GetColor("_GemColor", Color.White) ?? Color.White;
+    public Color BaseColor => Part(1)?.SceneObject.GetComponentInChildren<MeshRenderer>()?.Material.Color ?? Color.White;
 
     /// <summary>CONTINUE: from the gem to the base, then the jewel is put together and scored.</summary>
     public void EditNextPart()
