@@ -32,6 +32,8 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
     public ParticleEmitter? m_DollarParticle;
     public DiamondPlacementPanel? m_Panel;
     public int m_BaseRewardField = 50;
+    /// <summary>Camera posts of the offer view and the game view, and where both look.</summary>
+    public Transform? AreaPost, GamePost, LookTarget;
     public int m_BasePlayPrice = 1000, m_PlayPriceIncrease = 1000;
     public bool GameCompleted { get; private set; }
 
@@ -179,12 +181,21 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
             keeper.ManuelWalk = false;
             keeper.m_FoodTarget?.SceneObject.SetActive(false);
         }
-        if (MiniGameCommon.Slot(AreaCamera) is { } cam && m_CurrentPicture != null) { cam.Follow = Transform; cam.LookAt = m_CurrentPicture.Transform; }
+        Aim(AreaCamera, AreaPost);
         MiniGameCommon.ChangeCamera(AreaCamera);
         foreach (var b in m_Boxes) b.SceneObject.SetActive(false);
         TableBehaviour?.CloseGemTargets();
         m_Customer?.TalkingBaloon();
         m_Panel?.EnablePlayPanel(this);
+    }
+
+    private void Aim(int slot, Transform? post)
+    {
+        if (MiniGameCommon.Slot(slot) is not { } cam) return;
+        cam.Follow = post ?? Transform;
+        cam.LookAt = LookTarget ?? m_CurrentPicture?.Transform ?? Transform;
+        cam.FollowOffset = Vector3.Zero;
+        cam.LookAtOffset = Vector3.Zero;
     }
 
     // Offer -----------------------------------------------------------------------------------------
@@ -203,7 +214,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         if (!m_Entered || m_GameStarted || GameCompleted) return;
         Registry.DiamondPlacementPlayedCount++;
         Registry.Save();
-        if (MiniGameCommon.Slot(GameCamera) is { } cam && m_CurrentPicture != null) { cam.Follow = Transform; cam.LookAt = m_CurrentPicture.Transform; }
+        Aim(GameCamera, GamePost);
         MiniGameCommon.ChangeCamera(GameCamera);
         TableBehaviour?.CloseGemTargets();
         m_Customer?.HideBaloons();

@@ -42,6 +42,13 @@ public sealed class DiamondPlacementPictureScript : Component
     public void Build()
     {
         if (Slots.Count > 0) return;
+        // The white card the sockets sit on, with a gold frame.
+        float minX = 0f, maxX = 0f, minY = 0f, maxY = 0f;
+        foreach (var r in m_Sockets) { minX = MathF.Min(minX, r.X); maxX = MathF.Max(maxX, r.X); minY = MathF.Min(minY, r.Y); maxY = MathF.Max(maxY, r.Y); }
+        var size = new Vector3(maxX - minX + 0.24f, maxY - minY + 0.24f, 0.03f);
+        var centre = new Vector3((minX + maxX) / 2f, (minY + maxY) / 2f, 0.03f);
+        MiniGameLooks.Piece(Transform, "Frame", MiniGameLooks.Cube, MiniGameLooks.GoldMetal, centre + new Vector3(0f, 0f, 0.01f), size + new Vector3(0.05f, 0.05f, 0f));
+        MiniGameLooks.Piece(Transform, "Card", MiniGameLooks.Cube, MiniGameLooks.White, centre - new Vector3(0f, 0f, 0.005f), size);
         DiamondPlaceScript? last = null;
         for (int i = 0; i < m_Sockets.Count; i++)
         {

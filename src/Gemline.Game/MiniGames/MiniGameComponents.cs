@@ -13,5 +13,23 @@ public static class MiniGameComponents
 
     public static void RegisterAll(ComponentRegistry components)
     {
+        components.Register<AuctionBehaviour>();
+        components.Register<AuctionBarBehaviour>();
+        components.Register<AuctionManBehaviour>();
+        components.Register<AuctionLook>();
+        components.Register<WorkbenchBehaviour>();
+        components.Register<WorkbenchPanel>();
+        components.Register<WorkbenchCustomerBehaviour>();
+        components.Register<WorkbenchDiamond>();
+        components.Register<WorkbenchLook>();
+        components.Register<SliderBarScript>();
+        components.Register<DiamondPlacementBehaviour>();
+        components.Register<DiamondPlacementPictureScript>();
+        components.Register<DiamondPlaceScript>();
+        components.Register<PlaceableDiamondScript>();
+        components.Register<DiamondBoxScript>();
+        components.Register<DiamondPlacementPanel>();
+        components.Register<DiamondPlacementCustomerScript>();
+        components.Register<DiamondPlacementLook>();
     }
 }

@@ -113,3 +113,223 @@ public sealed class AuctionLook : Component
         a.LookTarget = look.Transform;
     }
 }
+
+/// <summary>
+/// Builds the workbench: the bench, the box of four gold blanks (ring, bracelet, earring, necklace on
+/// layers 11 to 14, tagged for taps), the customer with the wish bubble, the inspection points and
+/// the camera's points. Local to the workbench; the player looks along +x at the bench.
+/// </summary>
+public sealed class WorkbenchLook : Component
+{
+    protected override void Awake()
+    {
+        var wb = GetComponent<WorkbenchBehaviour>();
+        if (wb == null) return;
+        var t = Transform;
+        var L = MiniGameLooks.Piece;
+        var bench = World.CreateObject("Bench", t);
+        L(bench.Transform, "Top", MiniGameLooks.Cube, MiniGameLooks.Wood, new Vector3(0f, 0.8f, 0f), new Vector3(1.2f, 0.08f, 0.8f));
+        for (int i = 0; i < 4; i++)
+            L(bench.Transform, "Leg" + i, MiniGameLooks.Cube, MiniGameLooks.DarkWood, new Vector3(i < 2 ? -0.52f : 0.52f, 0.38f, i % 2 == 0 ? -0.32f : 0.32f), new Vector3(0.07f, 0.76f, 0.07f));
+        L(bench.Transform, "Lamp", MiniGameLooks.Cone, MiniGameLooks.Lit("Lamp", Palette.Yellow, 0.5f, 0f, Color.FromHex("#6B5A00")), new Vector3(0.45f, 1.25f, 0.3f), new Vector3(0.2f, 0.15f, 0.2f), new Vector3(180f, 0f, 0f));
+
+        // The box of blanks and its resting and shown places.
+        var boxStart = Point(t, "BoxStartPos", new Vector3(-0.25f, 0.86f, 0.15f));
+        var boxGo = Point(t, "BoxGoPos", new Vector3(-0.25f, 0.86f, 0.32f));
+        var box = World.CreateObject("Box", t);
+        box.Transform.LocalPosition = boxStart.LocalPosition;
+        L(box.Transform, "Tray", MiniGameLooks.Cube, MiniGameLooks.Lit("Velvet", Color.FromHex("#3B1F4A"), 0.2f), new Vector3(0f, 0.02f, 0f), new Vector3(0.62f, 0.05f, 0.3f));
+        wb.Box = box.Transform;
+        wb.BoxStartPos = boxStart;
+        wb.BoxGoPos = boxGo;
+        for (int j = 0; j < 4; j++)
+        {
+            var slot = World.CreateObject("Slot" + j, box.Transform);
+            slot.Transform.LocalPosition = new Vector3(-0.22f + j * 0.147f, 0.09f, 0f);
+            wb.BoxJewelsFirstPositions.Add(slot.Transform);
+            var blank = Blank(slot.Transform, j);
+            wb.TableGems.Add(blank.Transform);
+        }
+
+        wb.InspectPosition = Point(t, "InspectPosition", new Vector3(0.1f, 1.05f, -0.05f));
+        wb.InspectGemPartPosition = Point(t, "InspectGemPartPosition", new Vector3(-0.05f, 1.12f, -0.05f));
+        wb.GemPartWaitingPosition = Point(t, "GemPartWaitingPosition", new Vector3(0.2f, 0.95f, 0.3f));
+        wb.LookPosition = Point(t, "LookPosition", new Vector3(-0.25f, 0.85f, 0.2f));
+        wb.FirstLookPosition = Point(t, "FirstLookPosition", new Vector3(-0.05f, 1.1f, -0.05f));
+        wb.WorkbenchFirstLookPosition = Point(t, "WorkbenchFirstLookPosition", new Vector3(-0.9f, 1.1f, 0f));
+        wb.CustomerDiamondPos = Point(t, "CustomerDiamondPos", new Vector3(0.9f, 1.1f, -0.2f));
+
+        // The customer at the far side of the bench, with the wish bubble.
+        var customer = MiniGameLooks.Figure(t, "WorkbenchCustomer", new Vector3(1.0f, 0f, -0.3f), Color.FromHex("#E91E63"), seated: false, yaw: -90f);
+        var c = customer.AddComponent<WorkbenchCustomerBehaviour>();
+        c.WorkbenchStandPosition = Point(t, "WorkbenchStandPosition", new Vector3(1.0f, 0f, -0.3f));
+        c.CustomerWaitPosition = Point(t, "CustomerWaitPosition", new Vector3(1.4f, 0f, -0.9f));
+        c.CustomerPosition = c.WorkbenchStandPosition;
+        var bubble = MiniGameLooks.Bubble(customer.Transform, "ThinkingBaloon", new Vector3(0f, 1.55f, 0f), "", out var label);
+        c.ThinkingBaloon = bubble;
+        c.TextObject = label.SceneObject;
+        c.Text = label;
+        var picture = World.CreateObject("JewelImage", bubble.Transform);
+        c.JewelImageObject = picture;
+        L(picture.Transform, "Gem", MiniGameLooks.Diamond, MiniGameLooks.White, Vector3.Zero, new Vector3(0.18f));
+        wb.Customer = c;
+    }
+
+    private Transform Point(Transform parent, string name, Vector3 local)
+    {
+        var o = World.CreateObject(name, parent);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
+    }
+
+    /// <summary>A gold blank with its two parts at its origin: the gem (first) and the base (second).</summary>
+    private SceneObject Blank(Transform slot, int jewel)
+    {
+        var o = World.CreateObject(WorkbenchRules.JewelPhrases[jewel].Split(' ')[1], slot);
+        o.Tag = WorkbenchBehaviour.JewelTag;
+        o.Layer = WorkbenchBehaviour.FirstJewelLayer + jewel;
+        o.Transform.LocalScale = new Vector3(WorkbenchBehaviour.BlankScale);
+        var hit = o.AddComponent<BoxCollider>();
+        hit.Size = new Vector3(0.55f, 0.7f, 0.55f);
+        hit.Center = new Vector3(0f, 0.1f, 0f);
+        o.AddComponent<WorkbenchDiamond>();
+        var gem = World.CreateObject("GemPart", o.Transform);
+        var baseb = World.CreateObject("BasePart", o.Transform);
+        var gemMat = new Material("MiniGames/BlankGem", ShaderKind.Gem) { Color = Color.White, Smoothness = 0.9f };
+        gemMat.SetColor("_GemColor", Color.White);
+        var baseMat = new Material("MiniGames/BlankBase", ShaderKind.Lit) { Color = Palette.Gold, Smoothness = 0.75f, Metallic = 0.6f };
+        float gemY = 0.22f;
+        switch (jewel)
+        {
+            case 0: // ring: a band standing up, the stone on top
+                Own(baseb, MiniGameLooks.Torus, baseMat, new Vector3(0f, 0f, 0f), new Vector3(0.4f), new Vector3(90f, 0f, 0f));
+                break;
+            case 1: // bracelet: a wide flat band
+                Own(baseb, MiniGameLooks.Torus, baseMat, new Vector3(0f, -0.1f, 0f), new Vector3(0.55f, 0.9f, 0.55f));
+                gemY = 0.02f;
+                break;
+            case 2: // earring: a small hoop and a drop
+                Own(baseb, MiniGameLooks.Torus, baseMat, new Vector3(0f, 0.15f, 0f), new Vector3(0.25f), new Vector3(90f, 0f, 0f));
+                gemY = -0.1f;
+                break;
+            default: // necklace: a chain loop and a pendant
+                Own(baseb, MiniGameLooks.Torus, baseMat, new Vector3(0f, -0.1f, 0f), new Vector3(0.6f, 0.4f, 0.6f));
+                gemY = -0.05f;
+                break;
+        }
+        Own(gem, MiniGameLooks.Diamond, gemMat, new Vector3(0f, gemY, 0f), new Vector3(0.26f), new Vector3(jewel == 2 ? 180f : 0f, 0f, 0f));
+        return o;
+    }
+
+    private void Own(SceneObject part, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null)
+    {
+        var m = World.CreateObject("Model", part.Transform);
+        m.Transform.LocalPosition = position;
+        m.Transform.LocalScale = scale;
+        if (euler is { } e) m.Transform.LocalRotation = Mathf.Euler(e);
+        var r = m.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(material.Name, material.Shader) { Color = material.Color, Smoothness = material.Smoothness, Metallic = material.Metallic };
+        if (material.Shader == ShaderKind.Gem) r.Material.SetColor("_GemColor", material.Color);
+    }
+}
+
+/// <summary>
+/// Builds the placement table: the easel for the pictures, the numbered trays with their diamonds,
+/// the customer with her wish, the floor ring and the camera posts.
+/// </summary>
+public sealed class DiamondPlacementLook : Component
+{
+    public const int TrayCount = 9;
+
+    protected override void Awake()
+    {
+        var dp = GetComponent<DiamondPlacementBehaviour>();
+        if (dp == null) return;
+        var t = Transform;
+        var L = MiniGameLooks.Piece;
+        L(t, "TableTop", MiniGameLooks.Cube, MiniGameLooks.White, new Vector3(0f, 0.78f, 0f), new Vector3(1.5f, 0.08f, 0.9f));
+        L(t, "TableFoot", MiniGameLooks.Cylinder, MiniGameLooks.GoldMetal, new Vector3(0f, 0.38f, 0f), new Vector3(0.25f, 0.76f, 0.25f));
+        L(t, "Easel", MiniGameLooks.Cube, MiniGameLooks.DarkWood, new Vector3(0f, 1.2f, 0.28f), new Vector3(0.06f, 0.8f, 0.06f), new Vector3(-12f, 0f, 0f));
+
+        // The trays: a row along the table's front edge.
+        var boxes = World.CreateObject("Boxes", t);
+        boxes.Transform.LocalPosition = new Vector3(0f, 0.84f, -0.28f);
+        dp.m_BoxesTransform = boxes.Transform;
+        var list = new DiamondBoxScript[TrayCount];
+        for (int i = 0; i < TrayCount; i++)
+        {
+            var o = World.CreateObject("Box" + (i + 1), boxes.Transform);
+            o.Layer = DiamondPlacementBehaviour.BoxLayer;
+            o.Transform.LocalPosition = new Vector3(-0.6f + i * 0.15f, 0f, 0f);
+            var col = o.AddComponent<BoxCollider>();
+            col.Size = new Vector3(0.14f, 0.1f, 0.2f);
+            col.Center = new Vector3(0f, 0.04f, 0f);
+            L(o.Transform, "Tray", MiniGameLooks.Cube, MiniGameLooks.Lit("TrayWhite", Color.FromHex("#ECEFF4"), 0.35f), new Vector3(0f, 0.015f, 0f), new Vector3(0.13f, 0.03f, 0.17f));
+            var plate = L(o.Transform, "Plate", MiniGameLooks.Cube, MiniGameLooks.NumberPlate(i + 1), new Vector3(0f, 0.02f, -0.1f), new Vector3(0.12f, 0.04f, 0.04f));
+            var box = o.AddComponent<DiamondBoxScript>();
+            box.m_NumberPlate = plate.GetComponent<MeshRenderer>();
+            var diamonds = new SceneObject?[4];
+            for (int k = 0; k < 4; k++)
+                diamonds[k] = L(o.Transform, "Diamond" + k, MiniGameLooks.Diamond, MiniGameLooks.DiamondMaterial(i + 1),
+                    new Vector3(-0.03f + (k % 2) * 0.06f, 0.05f, -0.03f + (k / 2) * 0.06f), new Vector3(0.05f));
+            box.m_DiamondArray = diamonds;
+            var num = World.CreateObject("Number", o.Transform);
+            num.Transform.LocalPosition = new Vector3(0f, 0.06f, -0.12f);
+            box.m_DiamondNumberText = num.AddComponent<WorldText>();
+            box.m_DiamondNumberText.Size = 0.06f;
+            var count = World.CreateObject("Count", o.Transform);
+            count.Transform.LocalPosition = new Vector3(0f, 0.13f, 0.02f);
+            box.m_DiamondCounterText = count.AddComponent<WorldText>();
+            box.m_DiamondCounterText.Size = 0.055f;
+            box.m_DiamondCounterText.Color = Palette.Yellow;
+            list[i] = box;
+        }
+        dp.m_Boxes = list;
+
+        // The pictures, made from content, stand on the easel.
+        dp.m_PicturesParent ??= t.Find("Pictures");
+
+        var customer = MiniGameLooks.Figure(t, "PlacementCustomer", new Vector3(1.1f, 0f, 0.2f), Color.FromHex("#26C6DA"), seated: false, yaw: -90f);
+        var c = customer.AddComponent<DiamondPlacementCustomerScript>();
+        c.m_Face = customer.Transform.Find("Head")?.SceneObject.GetComponent<MeshRenderer>();
+        var hand = World.CreateObject("Hand", customer.Transform);
+        hand.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.25f);
+        c.m_HandTransform = hand.Transform;
+        var bubbles = World.CreateObject("Baloons", customer.Transform);
+        c.m_Baloons = bubbles;
+        c.m_TalkingBaloon = MiniGameLooks.Bubble(bubbles.Transform, "Talking", new Vector3(0f, 1.6f, 0f), "", out var said);
+        c.m_TalkingText = said;
+        c.m_ThinkingBaloon = MiniGameLooks.Bubble(bubbles.Transform, "Thinking", new Vector3(0f, 1.6f, 0f), "...", out _);
+        var stand = World.CreateObject("StandPosition", t);
+        stand.Transform.LocalPosition = customer.Transform.LocalPosition;
+        stand.Transform.LocalRotation = customer.Transform.LocalRotation;
+        c.m_StandPosition = stand.Transform;
+        c.m_WaitPosition = stand.Transform;
+        dp.m_Customer = c;
+
+        var area = World.CreateObject("DiamondPlacementArea", t);
+        area.Tag = "DiamondPlacement";
+        area.Transform.LocalPosition = new Vector3(-1.3f, 0.01f, -0.4f);
+        var trigger = area.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = Vector3.One;
+        dp.m_FillingSprite = MiniGameLooks.FloorRing(area.Transform, "Ring", Vector3.Zero, 0.5f);
+        dp.m_AreaEnterTransform = area.Transform;
+
+        var burst = World.CreateObject("DollarBurst", t);
+        burst.Transform.LocalPosition = new Vector3(0f, 1.4f, 0.2f);
+        dp.m_DollarParticle = MiniGameLooks.Burst(burst);
+
+        dp.AreaPost = Post(t, "AreaPost", new Vector3(-0.3f, 1.9f, -1.9f));
+        dp.GamePost = Post(t, "GamePost", new Vector3(0f, 1.72f, -1.05f));
+        dp.LookTarget = Post(t, "LookAt", new Vector3(0f, 1.05f, 0.1f));
+    }
+
+    private Transform Post(Transform parent, string name, Vector3 local)
+    {
+        var o = World.CreateObject(name, parent);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
+    }
+}
