@@ -20,6 +20,8 @@ public sealed class Options
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
+    /// <summary>"auction", "workbench" or "placement": the screenshot is taken one second into that game's play view.</summary>
+    public string? ScreenshotOn { get; set; }
 }
 
 public static class CommandLine
@@ -41,6 +43,8 @@ public static class CommandLine
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --screenshot-on GAME   with --screenshot: shoot one second into the play view of a mini-game
+                                 (auction, workbench or placement), then exit
         """;
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
@@ -78,6 +82,17 @@ public static class CommandLine
                     if (!TryText(arg, Next(), out var shot, out error)) return false;
                     options.ScreenshotFile = shot;
                     break;
+                case "--screenshot-on":
+                {
+                    var game = Next();
+                    if (game is not ("auction" or "workbench" or "placement"))
+                    {
+                        error = $"--screenshot-on expects auction, workbench or placement, got '{game ?? ""}'.";
+                        return false;
+                    }
+                    options.ScreenshotOn = game;
+                    break;
+                }
                 case "--remote-config":
                     if (!TryText(arg, Next(), out var rc, out error)) return false;
                     options.RemoteConfigFile = rc;
@@ -114,6 +129,11 @@ public static class CommandLine
                     error = $"Unknown option '{arg}'.";
                     return false;
             }
+        }
+        if (options.ScreenshotOn != null && options.ScreenshotFile == null)
+        {
+            error = "--screenshot-on needs --screenshot FILE.";
+            return false;
         }
         if (options.NoRemoteConfig && options.RemoteConfigFile != null)
         {

@@ -15,7 +15,7 @@ namespace Gemline.Game.MiniGames;
 /// the desk and stops a swinging needle once per gem; the colour under it multiplies the gem's price
 /// and the table pays the bid out as piles for the keeper to collect.
 /// </summary>
-public sealed class AuctionBehaviour : Component, IAuctionArea
+public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
 {
     public const int Capacity = 3;
     public const int OverviewCamera = 11, CloseUpCamera = 13;
@@ -147,6 +147,12 @@ public sealed class AuctionBehaviour : Component, IAuctionArea
     }
 
     public void OnPlayNextLevelTapped() => CollectMoney();
+
+    public void CollectAllMoney()
+    {
+        CancelInvoke(nameof(CollectMoney));
+        MiniGameCommon.CollectAll(MoneyList, Keeper?.SceneObject);
+    }
 
     public void CollectMoney()
     {

@@ -15,7 +15,7 @@ namespace Gemline.Game.MiniGames;
 /// diamonds into the picture's sockets in their chained order. The share dropped on their own number
 /// decides the reward, paid as ten piles.
 /// </summary>
-public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
+public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea, IMiniGame
 {
     public const int AreaCamera = 15, GameCamera = 16;
     public const float HoldSeconds = 0.15f;
@@ -442,6 +442,12 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         }
         ReleaseBox();
         if (keeper != null) Motion.MoveX(keeper.Transform, keeper.Transform.Position.X + 1f, 0.2f);
+    }
+
+    public void CollectAllMoney()
+    {
+        CancelInvoke(nameof(CollectMoney));
+        MiniGameCommon.CollectAll(MoneyList, Keeper?.SceneObject);
     }
 
     public void CollectMoney()

@@ -83,6 +83,19 @@ internal static class MiniGameCommon
         if (piles.Count > 0) owner.Invoke(again, 0.1f);
     }
 
+    public static void CollectAll(List<MoneyPlayerTriggerCollectible> piles, SceneObject? keeper)
+    {
+        if (keeper == null) return;
+        for (int i = piles.Count - 1; i >= 0; i--)
+        {
+            var pile = piles[i];
+            if (pile == null || !pile.IsAlive) continue;
+            MiniGameReport.AddCoins(pile.m_Amount);
+            pile.GoToPlayer(keeper);
+        }
+        piles.Clear();
+    }
+
     public static void Haptic(string name) => RunnerLinks.Host.Haptic(name);
 }
 

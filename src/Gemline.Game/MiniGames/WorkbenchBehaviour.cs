@@ -13,7 +13,7 @@ namespace Gemline.Game.MiniGames;
 /// The workbench: a customer wishes for a jewel in two colours; the player picks one of four blanks
 /// from the box, paints its gem and then its base with the colour slider, and is paid by the match.
 /// </summary>
-public sealed class WorkbenchBehaviour : Component, IWorkbenchArea
+public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
 {
     public const int Camera = 12;
     public const string JewelTag = "JewelToEdit";
@@ -406,6 +406,12 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea
         Customer?.TeleportStandingPosition();
         Customer?.ShowText();
         Table?.CloseGemTargets();
+    }
+
+    public void CollectAllMoney()
+    {
+        CancelInvoke(nameof(CollectMoney));
+        MiniGameCommon.CollectAll(MoneyList, Keeper?.SceneObject);
     }
 
     public void CollectMoney()
