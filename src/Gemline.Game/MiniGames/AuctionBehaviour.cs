@@ -387,7 +387,7 @@ public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
             if (!gem.IsAlive) continue;
             Motion.Kill(gem.Transform);
             gem.SceneObject.SetActive(true);
-            gem.Transform.Position = desk + new Vector3(i == 0 ? 0f : 0.25f + 0.22f * i, i == 0 ? 0f : -0.05f, 0f);
+            gem.Transform.Position = desk + new Vector3(i == 0 ? 0f : 0.1f + 0.34f * i, i == 0 ? 0f : -0.05f, 0f);
         }
     }
 

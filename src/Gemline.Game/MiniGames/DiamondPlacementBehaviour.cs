@@ -20,6 +20,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
     public const int AreaCamera = 15, GameCamera = 16;
     public const float HoldSeconds = 0.15f;
     public const int BoxLayer = 15;
+    public const float TraySpacing = 0.16f;
 
     public Transform? m_AreaEnterTransform;
     public TableBehaviour? TableField;
@@ -146,9 +147,12 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
     {
         var pic = m_CurrentPicture;
         if (pic == null) return;
+        int usedCount = Math.Min(m_Boxes.Length, pic.DiamondNumberArray.Length);
         for (int i = 0; i < m_Boxes.Length; i++)
         {
             bool used = i < pic.DiamondNumberArray.Length;
+            // The trays in use stand in a row in the middle of the table.
+            if (used) m_Boxes[i].Transform.LocalPosition = new Vector3((i - (usedCount - 1) / 2f) * TraySpacing, 0f, 0f);
             m_Boxes[i].DiamondNumber = used ? pic.DiamondNumberArray[i] : 0;
             m_Boxes[i].DiamondCount = used && i < pic.DiamondCountArray.Length ? pic.DiamondCountArray[i] : 0;
         }

@@ -270,7 +270,7 @@ public static class MiniGamePanels
 
         var game = UiFactory.CreateStretched(rt.Transform, "PlacementGamePanel");
         panel.m_UndoButton = Chunky(game.Transform, PlacementUndo, "UNDO", new Vector2(260f, 120f), Vector2.Zero, Palette.Blue, Palette.BlueBase, panel.UndoButton);
-        panel.m_UndoButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-160f, -190f), new Vector2(260f, 120f));
+        panel.m_UndoButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-160f, -300f), new Vector2(260f, 120f));
         panel.m_BackButton = Chunky(game.Transform, PlacementBack, "BACK", new Vector2(240f, 120f), Vector2.Zero, Palette.Orange, Palette.OrangeBase, panel.BackGameButton);
         panel.m_BackButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -190f), new Vector2(240f, 120f));
         Label(game.Transform, "PlacementHint", "Hold a tray to fill the sockets", 44f, new Vector2(900f, 70f), new Vector2(0f, -820f), Color.White, Palette.Slate);

@@ -118,13 +118,14 @@ public sealed class MiniGameShowcase : Component
 
     private void Play()
     {
-        var ui = World.Ui;
-        switch (Kind)
+        string name = Kind switch
         {
-            case MiniGameKind.Auction: ui.Click(MiniGamePanels.AuctionPlay); break;
-            case MiniGameKind.Workbench: ui.Click(MiniGamePanels.WorkbenchStart); break;
-            default: ui.Click(MiniGamePanels.PlacementPlay); break;
-        }
+            MiniGameKind.Auction => MiniGamePanels.AuctionPlay,
+            MiniGameKind.Workbench => MiniGamePanels.WorkbenchStart,
+            _ => MiniGamePanels.PlacementPlay,
+        };
+        // Pressed from inside the tick, as the button's own press would.
+        World.Ui.FindButton(name)?.OnClick.Invoke();
     }
 
     private void Act()

@@ -138,7 +138,7 @@ public partial class DiamondBehaviour
             m_AuctionCanvas = World.CreateObject("AuctionPrice", Transform);
             m_AuctionCanvas.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
             m_AuctionPriceText = m_AuctionCanvas.AddComponent<WorldText>();
-            m_AuctionPriceText.Size = 0.22f;
+            m_AuctionPriceText.Size = 0.15f;
             m_AuctionPriceText.Color = Palette.Yellow;
         }
         if (show && m_AuctionPriceText != null) m_AuctionPriceText.Text = AuctionPriceLabel;
