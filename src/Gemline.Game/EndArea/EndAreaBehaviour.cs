@@ -107,6 +107,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             for (int i = 0; i < row.Length; i++) row[i] = m_Customers[i];
             finish.m_Customers = row;
         }
+        // The keeper waits in the hidden idle layout until the area decides to use it.
+        m_CharacterBehaviour ??= IdleArea?.GetComponentInChildren<IClimbingKeeper>(true);
         var gm = GameManager.Instance;
         if (gm != null) gm.LevelMoney = 0;
     }
@@ -149,6 +151,9 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             m_CurrentType = GetStoreType();
             foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
+            // The keeper stays at its authored place in front of the finish while the stores slide.
+            if (m_CharacterBehaviour is Component keeper && IdleArea != null && keeper.Transform.IsChildOf(IdleArea.Transform))
+                keeper.Transform.LocalPosition -= new Vector3(Offset(m_CurrentType), 0f, 0f);
         }
         else
         {

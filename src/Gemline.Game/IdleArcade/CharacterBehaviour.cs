@@ -151,6 +151,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         Register();
         m_Joystick = GuiManager.Instance?.Joystick;
         m_Stick = m_Joystick?.GetComponent<Joystick>();
+        LevelEndPosition ??= EndAreaBehaviour?.SceneObject.GetComponentInChildren<IdleExitMat>(true)?.SceneObject;
         if (MiniGameLinks.WorkbenchPanel is { } panel) panel.CharacterBehaviour = this;
         if (!Registry.TutorialPassed) m_TutorialArrowParent?.SetActive(true);
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
