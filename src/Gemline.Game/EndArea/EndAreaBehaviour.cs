@@ -16,6 +16,8 @@ public interface IClimbingKeeper
     void CloseCanvas();
     /// <summary>The money the keeper earned in the level.</summary>
     int Money { get; }
+    /// <summary>Bills still on a till or flying to the keeper.</summary>
+    bool MoneyPending { get; }
 }
 
 /// <summary>A store of the idle arcade, as the end area sees it.</summary>
@@ -73,6 +75,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     public const float EdgeMargin = 0.35f;
     /// <summary>Delay from the hand's arrival to the climb, and the climb's length.</summary>
     public const float ClimbDelay = 1.05f, ClimbSeconds = 2f, ClimbHold = 2.5f, RecordLook = 1.25f;
+    /// <summary>The longest the keeper's climb waits for bills still on their way.</summary>
+    public const float BillWaitLimit = 3f;
 
     public StoreType CurrentType => m_CurrentType;
     public IClimbingKeeper? Character => m_CharacterBehaviour;
@@ -298,6 +302,10 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     private IEnumerator Climb(bool keeper)
     {
         yield return new WaitForSeconds(ClimbDelay);
+        // The keeper's money is read once every bill has landed (bills fly one a tick), or after
+        // a few seconds at most, so the tower and the claim show the same sum.
+        for (float waited = 0f; keeper && waited < BillWaitLimit && (m_CharacterBehaviour?.MoneyPending ?? false); waited += World.Time.DeltaTime)
+            yield return null;
         int money = keeper ? m_CharacterBehaviour?.Money ?? 0 : m_PLayer?.EndMoney ?? 0;
         m_LevelMoney = money;
         var gm = GameManager.Instance;

@@ -27,7 +27,7 @@ public interface IAuctionArea
     void OpenAreaFX();
     void CloseAreaFX();
     void BoughtTable(bool clicked);
-    void SetColorValue(int red, int yellow, int green);
+    void SetColorValue(float red, float yellow, float green);
 }
 
 /// <summary>The workbench game of the workbench table.</summary>
