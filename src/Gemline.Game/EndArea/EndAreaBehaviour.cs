@@ -6,6 +6,7 @@ using Kestrum;
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
 using Gemline.Game.Runner;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.EndArea;
 
@@ -321,6 +322,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             Registry.BestScore = money;
             Registry.Save();
             m_Tower?.AddAdditionalRenderers(TowerRules.RecordExtraTiles(money, m_BestScore));
+            // A new record tile is worth a shower of its own.
+            ConfettiManager.Instance?.StartConfetti();
         }
         int builtIn = m_Tower?.BuiltIn ?? 0;
         int t = TowerRules.Target(money, builtIn);
