@@ -104,7 +104,7 @@ public sealed partial class AutoplayBot
 
     private bool UsePanels()
     {
-        var panel = TableUpgradePanel.Instance;
+        var panel = GuiManager.Instance?.PlayPanel?.GetComponent<PlayPanel>()?.TableUpgradePanel?.GetComponent<TableUpgradePanel>();
         if (panel == null || !panel.IsAlive || !panel.SceneObject.ActiveInHierarchy) return true;
         var buy = panel.UpgradeWithMoneyButton;
         if (m_Upgrades < 3 && buy != null && buy.IsActiveAndEnabled && buy.IsInteractable())
