@@ -17,6 +17,8 @@ public interface IClimbingKeeper
     void CloseCanvas();
     /// <summary>The money the keeper earned in the level.</summary>
     int Money { get; }
+    /// <summary>Bills still on a till or flying to the keeper.</summary>
+    bool MoneyPending { get; }
 }
 
 /// <summary>A store of the idle arcade, as the end area sees it.</summary>
@@ -74,6 +76,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     public const float EdgeMargin = 0.35f;
     /// <summary>Delay from the hand's arrival to the climb, and the climb's length.</summary>
     public const float ClimbDelay = 1.05f, ClimbSeconds = 2f, ClimbHold = 2.5f, RecordLook = 1.25f;
+    /// <summary>The longest the keeper's climb waits for bills still on their way.</summary>
+    public const float BillWaitLimit = 3f;
 
     public StoreType CurrentType => m_CurrentType;
     public IClimbingKeeper? Character => m_CharacterBehaviour;
@@ -104,6 +108,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             for (int i = 0; i < row.Length; i++) row[i] = m_Customers[i];
             finish.m_Customers = row;
         }
+        // The keeper waits in the hidden idle layout until the area decides to use it.
+        m_CharacterBehaviour ??= IdleArea?.GetComponentInChildren<IClimbingKeeper>(true);
         var gm = GameManager.Instance;
         if (gm != null) gm.LevelMoney = 0;
     }
@@ -146,6 +152,9 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             m_CurrentType = GetStoreType();
             foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
+            // The keeper stays at its authored place in front of the finish while the stores slide.
+            if (m_CharacterBehaviour is Component keeper && IdleArea != null && keeper.Transform.IsChildOf(IdleArea.Transform))
+                keeper.Transform.LocalPosition -= new Vector3(Offset(m_CurrentType), 0f, 0f);
         }
         else
         {
@@ -300,6 +309,10 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     private IEnumerator Climb(bool keeper)
     {
         yield return new WaitForSeconds(ClimbDelay);
+        // The keeper's money is read once every bill has landed (bills fly one a tick), or after
+        // a few seconds at most, so the tower and the claim show the same sum.
+        for (float waited = 0f; keeper && waited < BillWaitLimit && (m_CharacterBehaviour?.MoneyPending ?? false); waited += World.Time.DeltaTime)
+            yield return null;
         int money = keeper ? m_CharacterBehaviour?.Money ?? 0 : m_PLayer?.EndMoney ?? 0;
         m_LevelMoney = money;
         var gm = GameManager.Instance;
