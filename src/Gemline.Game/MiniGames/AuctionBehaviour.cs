@@ -90,6 +90,7 @@ public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
 
     protected override void Start()
     {
+        MiniGameCommon.GiveBills(m_TableBehaviour);
         AuctionBarBehaviour ??= World.FindObjectOfType<AuctionBarBehaviour>(includeInactive: true);
         if (AuctionBarBehaviour != null) AuctionBarBehaviour.AuctionBehaviour = this;
         MiniGameCommon.SetArc(m_FillingSprite, 360f);
@@ -190,7 +191,7 @@ public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
             return;
         }
         keeper.ManuelWalk = true;
-        keeper.Animator?.SetFloat("WalkingBlend", 1f);
+        keeper.Animator?.SetWalking(1f);
         var t = keeper.Transform;
         Motion.Sequence()
             .Append(Motion.Rotate(t, Mathf.LookRotation(Flat(spot.Position - t.Position)), 0.4f))
@@ -201,7 +202,7 @@ public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
                 AuctionCamera();
                 keeper.SetActiveGavel(true);
                 keeper.m_FoodTarget?.SceneObject.SetActive(false);
-                keeper.Animator?.SetFloat("WalkingBlend", 0f);
+                keeper.Animator?.SetWalking(0f);
                 keeper.ManuelWalk = false;
             })
             .SetTarget(this);

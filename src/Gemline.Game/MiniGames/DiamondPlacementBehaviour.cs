@@ -101,6 +101,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
 
     protected override void Start()
     {
+        MiniGameCommon.GiveBills(TableBehaviour);
         if (m_Pictures.Length == 0 && m_PicturesParent != null)
             m_Pictures = m_PicturesParent.SceneObject.GetComponentsInChildren<DiamondPlacementPictureScript>(includeInactive: true).ToArray();
         m_Panel ??= World.FindObjectOfType<DiamondPlacementPanel>(includeInactive: true);
@@ -181,7 +182,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         var keeper = Keeper;
         if (keeper != null)
         {
-            keeper.Animator?.SetFloat("WalkingBlend", 0f);
+            keeper.Animator?.SetWalking(0f);
             keeper.ManuelWalk = false;
             keeper.m_FoodTarget?.SceneObject.SetActive(false);
         }

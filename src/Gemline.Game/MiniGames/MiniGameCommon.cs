@@ -96,6 +96,13 @@ internal static class MiniGameCommon
         piles.Clear();
     }
 
+    /// <summary>A mini-game's table pays in collectable bills; one without a bill of its own gets the standard one.</summary>
+    public static void GiveBills(IdleArcade.TableBehaviour? table)
+    {
+        if (table == null || table.m_MoneyCollectibleByThePlayer != null) return;
+        table.m_MoneyCollectibleByThePlayer = GameManager.Instance?.Templates?.Load("Runner/MoneyTrigger");
+    }
+
     public static void Haptic(string name) => RunnerLinks.Host.Haptic(name);
 }
 

@@ -24,7 +24,9 @@ public static class MiniGameScene
 
     public static void Build(World world)
     {
-        var play = GuiManager.Instance?.PlayPanel?.GetComponent<PlayPanel>() ?? world.FindObjectOfType<PlayPanel>(includeInactive: true);
+        var gui = GuiManager.Instance;
+        var play = gui != null && gui.World == world ? gui.PlayPanel?.GetComponent<PlayPanel>() : null;
+        play ??= world.FindObjectOfType<PlayPanel>(includeInactive: true);
         if (play != null && play.AuctionBarPanel == null) MiniGamePanels.Build(play);
     }
 }

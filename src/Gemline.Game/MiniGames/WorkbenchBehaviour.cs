@@ -92,6 +92,7 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
 
     protected override void Start()
     {
+        MiniGameCommon.GiveBills(Table);
         m_BaseMoney = Persistence.Config.Instance.GetWorkbenchBaseReward();
         m_WorkbenchPanel ??= World.FindObjectOfType<WorkbenchPanel>(includeInactive: true);
         if (m_WorkbenchPanel != null) m_WorkbenchPanel.WorkbenchBehaviour = this;
