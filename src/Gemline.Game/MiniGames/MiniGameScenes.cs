@@ -173,6 +173,14 @@ public sealed class WorkbenchLook : Component
         c.JewelImageObject = picture;
         L(picture.Transform, "Gem", MiniGameLooks.Diamond, MiniGameLooks.White, Vector3.Zero, new Vector3(0.18f));
         wb.Customer = c;
+
+        // The area's ring: its look and its own material (the keeper fills its arc).
+        if (wb.AreaRing != null)
+        {
+            wb.AreaRing.Mesh = MiniGameLooks.Mesh("RingQuad", () => Primitives.Plane(1f, 1f));
+            wb.AreaRing.Material = new Material("MiniGames/Ring", ShaderKind.Ring) { Color = Palette.Green, Transparent = true };
+            wb.AreaRing.Material.SetFloat(MiniGameCommon.ArcFloat, 360f);
+        }
     }
 
     private Transform Point(Transform parent, string name, Vector3 local)

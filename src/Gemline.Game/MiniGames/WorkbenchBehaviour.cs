@@ -30,6 +30,8 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
     /// <summary>The blanks in the box, in jewel order (ring, bracelet, earring, necklace).</summary>
     public readonly List<Transform> TableGems = new();
     public readonly List<Transform> BoxJewelsFirstPositions = new();
+    /// <summary>The floor ring of the workbench area, which the keeper fills.</summary>
+    public MeshRenderer? AreaRing;
     public int m_BaseMoney = 100;
     public int m_BasePlayPrice = 1000, m_PlayPriceIncrease = 1000;
     public bool GameCompleted { get; private set; }
@@ -93,6 +95,7 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
     protected override void Start()
     {
         MiniGameCommon.GiveBills(Table);
+        if (Keeper is { } keeper && keeper.m_FillingSprite == null) keeper.m_FillingSprite = AreaRing;
         m_BaseMoney = Persistence.Config.Instance.GetWorkbenchBaseReward();
         m_WorkbenchPanel ??= World.FindObjectOfType<WorkbenchPanel>(includeInactive: true);
         if (m_WorkbenchPanel != null) m_WorkbenchPanel.WorkbenchBehaviour = this;

@@ -41,6 +41,8 @@ public sealed class WorkbenchPanel : Component, IWorkbenchPanel
     public const float KeyStep = 1f / 24f;
 
     private bool m_RewardedReady = true;
+    // The key that began the painting is not also the one that continues it.
+    private int m_PaintingShownFrame = -1;
 
     public bool IsTalkShown => TalkPanel != null && TalkPanel.ActiveSelf;
     public bool IsPaintingShown => Slider != null && Slider.SceneObject.ActiveSelf;
@@ -144,7 +146,7 @@ public sealed class WorkbenchPanel : Component, IWorkbenchPanel
         if (!IsPaintingShown || Slider == null) return;
         int step = (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) ? 1 : 0) - (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) ? 1 : 0);
         if (step != 0) Slider.Value = Math.Clamp(Slider.Value + step * KeyStep, Slider.MinValue, Slider.MaxValue);
-        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) Continue();
+        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) && World.Time.FrameCount > m_PaintingShownFrame) Continue();
         _ = bench;
     }
 
@@ -214,6 +216,7 @@ public sealed class WorkbenchPanel : Component, IWorkbenchPanel
             if (show) Slider.SetValueWithoutNotify(0f);
         }
         ContinueButton?.SceneObject.SetActive(show);
+        if (show) m_PaintingShownFrame = World.Time.FrameCount;
         if (show) Slider?.GetComponent<SliderBarScript>()?.CheckSliderColor();
     }
 
