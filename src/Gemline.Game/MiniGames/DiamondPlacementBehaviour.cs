@@ -243,6 +243,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
             if (m_HeldKey >= 0) ReleaseBox();
             m_HeldKey = key;
             if (key >= 0 && BoxOfNumber(key) is { } box) BeginHold(box);
+            return;
         }
         if (m_HeldKey >= 0)
         {
