@@ -20,21 +20,35 @@ internal static class MiniGameCommon
     public static StoreType StoreType(World world) =>
         world.FindObjectOfType<EndAreaBehaviour>()?.GetStoreType() ?? Core.StoreType.Standart;
 
-    public static void ChangeCamera(int slot) => CameraManager.Instance?.ChangeCamera(slot);
+    /// <summary>The camera rig of the world being stepped.</summary>
+    private static CameraManager? Cams
+    {
+        get
+        {
+            var cams = CameraManager.Instance;
+            var world = World.Current;
+            if (cams != null && cams.World == world) return cams;
+            return world.FindObjectOfType<CameraManager>();
+        }
+    }
+
+    public static void ChangeCamera(int slot) => Cams?.ChangeCamera(slot);
 
     public static VirtualCamera? Slot(int slot)
     {
-        var cams = CameraManager.Instance;
+        var cams = Cams;
         return cams != null && slot >= 0 && slot < cams.VirtualCameras.Count ? cams.VirtualCameras[slot] : null;
     }
 
-    public static void ShowJoystick(bool show) => GuiManager.Instance?.ShowJoystick(show);
+    private static GuiManager? Gui => GuiManager.Instance is { } g && g.World == World.Current ? g : World.Current.FindObjectOfType<GuiManager>();
+
+    public static void ShowJoystick(bool show) => Gui?.ShowJoystick(show);
 
     /// <summary>Pays a play's price out of the purse (no flying coins).</summary>
     public static void Pay(int price)
     {
         if (price <= 0) return;
-        if (GuiManager.Instance is { } gui) gui.UpdateTotalMoney(-price, false, Vector3.Zero, false, true, false, false);
+        if (Gui is { } gui) gui.UpdateTotalMoney(-price, false, Vector3.Zero, false, true, false, false);
         else
         {
             Registry.CoinCount -= price;
@@ -45,7 +59,7 @@ internal static class MiniGameCommon
     public static bool CanPay(int price) => PlayPrices.CanPay(price, Registry.CoinCount);
 
     public static void DisableEndPanel() =>
-        GuiManager.Instance?.PlayPanel?.GetComponent<PlayPanel>()?.DisableEndPanel();
+        Gui?.PlayPanel?.GetComponent<PlayPanel>()?.DisableEndPanel();
 
     /// <summary>The ring's arc in degrees (360 empty, 0 full).</summary>
     public static float GetArc(MeshRenderer? ring) => ring?.Material?.GetFloat(ArcFloat, 360f) ?? 360f;

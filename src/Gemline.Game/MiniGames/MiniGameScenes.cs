@@ -198,7 +198,7 @@ public sealed class WorkbenchLook : Component
         o.Layer = WorkbenchBehaviour.FirstJewelLayer + jewel;
         o.Transform.LocalScale = new Vector3(WorkbenchBehaviour.BlankScale);
         var hit = o.AddComponent<BoxCollider>();
-        hit.Size = new Vector3(0.55f, 0.7f, 0.55f);
+        hit.Size = new Vector3(0.42f, 0.6f, 0.42f);
         hit.Center = new Vector3(0f, 0.1f, 0f);
         o.AddComponent<WorkbenchDiamond>();
         var gem = World.CreateObject("GemPart", o.Transform);

@@ -211,12 +211,17 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
         if (TappedWorld() && GameManager.Instance?.MainCamera is { } camera)
         {
             var ray = camera.ScreenPointToRay(input.MousePosition);
-            var hits = Physics.RaycastAll(ray, 50f);
-            foreach (var hit in hits)
+            // The nearest blank under the finger.
+            SceneObject? picked = null;
+            float nearest = float.MaxValue;
+            foreach (var hit in Physics.RaycastAll(ray, 50f))
             {
                 var o = hit.Collider?.SceneObject;
-                if (o != null && o.Tag == JewelTag) { Pick(o); return; }
+                if (o == null || o.Tag != JewelTag || hit.Distance >= nearest) continue;
+                nearest = hit.Distance;
+                picked = o;
             }
+            if (picked != null) Pick(picked);
         }
     }
 

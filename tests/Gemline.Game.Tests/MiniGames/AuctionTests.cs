@@ -135,6 +135,26 @@ public sealed class AuctionTests
     }
 
     [Fact]
+    public void AKeeperWithEmptyHandsStillStartsTheGameForGemsLeftOnTheTable()
+    {
+        using var g = new MiniGameGame("AuctionTable");
+        LayGems(g, 10, 10);
+        ToDesk(g);
+        g.World.StepSeconds(1f);
+        g.Tap(MiniGamePanels.AuctionNo);
+        g.World.StepSeconds(1f);
+        Assert.False(Auction(g).IsAtDesk);
+        // A walking keeper with nothing in its arms steps onto the area again.
+        var keeper = g.Gm.Templates!.Load("IdleArcade/Keeper")!.Instantiate(g.World, null);
+        var area = Auction(g).m_AuctionAreaTransform!;
+        keeper.Transform.Position = area.Position + new Vector3(0f, 0f, -3f);
+        g.World.Step(3);
+        keeper.Transform.Position = area.Position;
+        g.World.StepSeconds(0.5f);
+        Assert.True(Auction(g).IsFilling);
+    }
+
+    [Fact]
     public void NoGameStartsWithoutAGemOnTheTable()
     {
         using var g = new MiniGameGame("AuctionTable");
@@ -142,6 +162,26 @@ public sealed class AuctionTests
         g.World.StepSeconds(4f);
         Assert.False(Bar(g).IsOpen);
         Assert.False(Auction(g).IsAtDesk);
+    }
+
+    [Fact]
+    public void TheFreeFirstPlayNeedsNoVideoButLaterPlaysDo()
+    {
+        using var g = new MiniGameGame("AuctionTable");
+        g.Ads.VideoAvailable = false;
+        g.World.StepSeconds(1.2f);
+        Assert.False(g.Gm.RewardedReady);
+        LayGems(g, 10, 10);
+        ToDesk(g);
+        Assert.True(g.Offered(MiniGamePanels.AuctionPlay));
+        g.Tap(MiniGamePanels.AuctionPlay);
+        Assert.True(Bar(g).IsDialShown);
+        g.Press(Key.Escape);
+        g.World.StepSeconds(1f);
+        Auction(g).FillArea();
+        g.World.StepSeconds(4f);
+        Assert.True(Bar(g).IsTalkShown);
+        Assert.False(g.Offered(MiniGamePanels.AuctionPlay));
     }
 
     [Theory]
