@@ -72,14 +72,19 @@ public sealed class MiniGameShowcase : Component
             case 2:
                 Enter();
                 m_Step++;
-                m_Wait = 3.4f;
+                m_Wait = 1f;
                 break;
             case 3:
+                if (!OfferShown()) return;
+                m_Wait = 0.3f;
+                m_Step++;
+                break;
+            case 4:
                 Play();
                 m_Step++;
                 m_Wait = 0.6f;
                 break;
-            case 4:
+            case 5:
                 Act();
                 m_PlayViewAt = World.Time.Time;
                 m_Step++;
@@ -117,6 +122,13 @@ public sealed class MiniGameShowcase : Component
         else if (m_Game.GetComponent<WorkbenchBehaviour>() is { } w) w.m_WorkbenchPanel?.EnableTalkPanel();
         else if (m_Game.GetComponent<DiamondPlacementBehaviour>() is { } d) d.FillArea();
     }
+
+    private bool OfferShown() => Kind switch
+    {
+        MiniGameKind.Auction => World.FindObjectOfType<AuctionBarBehaviour>()?.IsTalkShown ?? false,
+        MiniGameKind.Workbench => World.FindObjectOfType<WorkbenchPanel>()?.IsTalkShown ?? false,
+        _ => World.FindObjectOfType<DiamondPlacementPanel>()?.IsOfferShown ?? false,
+    };
 
     private void Play()
     {
