@@ -225,6 +225,7 @@ public sealed unsafe class UiPainter : IDisposable
         switch (name)
         {
             case "coin": Coin(center, size * 0.5f); break;
+            case "event_coin": EventCoin(center, size * 0.5f); break;
             case "gem": GemIcon(center, size * 0.5f); break;
             case "video": VideoIcon(center, size * 0.5f); break;
             default: Circle(center, size * 0.3f, Color.Grey); break;
@@ -240,6 +241,25 @@ public sealed unsafe class UiPainter : IDisposable
         // A star in the middle and a highlight on the upper left.
         Star(c, r * 0.36f, r * 0.16f, Color.FromHex("#FFE08A"));
         RL.DrawRing(c, r * 0.62f, r * 0.72f, 200, 250, 12, SceneRenderer.ToRl(Color.White.WithAlpha(0.7f)));
+    }
+
+    /// <summary>The event's coin: violet, with a gold rim and a diamond in the middle, so it never reads as a plain coin.</summary>
+    public void EventCoin(Vector2 c, float r)
+    {
+        Circle(c + new Vector2(0, r * 0.12f), r, Color.FromHex("#4B2A86"));
+        Circle(c, r, Color.FromHex("#FFC93C"));
+        Circle(c, r * 0.86f, Color.FromHex("#7B4CD6"));
+        Circle(c, r * 0.72f, Color.FromHex("#9C6BEA"));
+        // A cut stone: a light upper half over a darker point.
+        var left = c + new Vector2(-r * 0.42f, -r * 0.08f);
+        var right = c + new Vector2(r * 0.42f, -r * 0.08f);
+        var topL = c + new Vector2(-r * 0.24f, -r * 0.34f);
+        var topR = c + new Vector2(r * 0.24f, -r * 0.34f);
+        var bottom = c + new Vector2(0f, r * 0.42f);
+        Triangle(left, topL, topR, Color.FromHex("#E9DDFF"));
+        Triangle(left, topR, right, Color.FromHex("#E9DDFF"));
+        Triangle(left, right, bottom, Color.FromHex("#C7A8FF"));
+        RL.DrawRing(c, r * 0.62f, r * 0.72f, 200, 250, 12, SceneRenderer.ToRl(Color.White.WithAlpha(0.6f)));
     }
 
     public void Star(Vector2 c, float outer, float inner, Color color)

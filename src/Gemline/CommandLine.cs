@@ -20,6 +20,9 @@ public sealed class Options
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
+    public bool DebugConsole { get; set; }
+    /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
+    public string? Open { get; set; }
     /// <summary>"auction", "workbench" or "placement": the screenshot is taken one second into that game's play view.</summary>
     public string? ScreenshotOn { get; set; }
 }
@@ -43,9 +46,14 @@ public static class CommandLine
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
+          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
           --screenshot-on GAME   with --screenshot: shoot one second into the play view of a mini-game
                                  (auction, workbench or placement), then exit
         """;
+
+    /// <summary>The screens --open knows.</summary>
+    public static readonly string[] OpenScreens = { "shop", "event-shop", "event", "bundle" };
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
@@ -70,6 +78,7 @@ public static class CommandLine
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
                 case "--no-msaa": options.NoMsaa = true; break;
+                case "--debug-console": options.DebugConsole = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;
                     options.DataDir = dir;
@@ -109,6 +118,17 @@ public static class CommandLine
                     if (!TryInt(arg, Next(), 1, out var levels, out error)) return false;
                     options.ExitAfterLevels = levels;
                     break;
+                case "--open":
+                {
+                    if (!TryText(arg, Next(), out var screen, out error)) return false;
+                    if (Array.IndexOf(OpenScreens, screen) < 0)
+                    {
+                        error = $"--open expects one of {string.Join(", ", OpenScreens)}, got '{screen}'.";
+                        return false;
+                    }
+                    options.Open = screen;
+                    break;
+                }
                 case "--level":
                     if (!TryInt(arg, Next(), 1, out var level, out error)) return false;
                     options.Level = level;

@@ -6,6 +6,7 @@ using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
 using Gemline.Game.MiniGames;
+using Gemline.Game.Shop;
 
 namespace Gemline;
 
@@ -25,6 +26,7 @@ public static class GameRun
             NoRemoteConfig = options.NoRemoteConfig,
             Level = options.Level,
             Seed = options.Seed,
+            DebugConsole = options.DebugConsole,
         };
         RunnerScene.Apply(game);
         MiniGameScene.Apply(game);
@@ -41,6 +43,8 @@ public static class GameRun
                 showcase.Templates = gm.Templates;
             };
         }
+        ShopScene.Apply(game);
+        OffersScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
         {
             // A whole-game run ends in the tick its last level is passed, headless or in the window.
@@ -52,6 +56,15 @@ public static class GameRun
                 {
                     if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
                 };
+            };
+        }
+        if (options.Open is string screen)
+        {
+            var before = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                before?.Invoke(w, gm);
+                w.CreateObject("ScreenOpener").AddComponent<ScreenOpener>().Screen = screen;
             };
         }
         GameBoot.Register(world, game);
@@ -125,6 +138,10 @@ public static class GameRun
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
         foreach (var (key, value) in IdleReport.Fields())
+            report.Set(key, value);
+        foreach (var (key, value) in ShopReport.Fields())
+            report.Set(key, value);
+        foreach (var (key, value) in OffersReport.Fields())
             report.Set(key, value);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.

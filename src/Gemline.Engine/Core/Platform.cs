@@ -31,4 +31,17 @@ public class Platform
     public void PlayOneShot(string clip, float volume = 1f) => m_PendingSounds.Add((clip, volume));
 
     public List<(string Clip, float Volume)> PendingSounds => m_PendingSounds;
+
+    /// <summary>The window has the keyboard focus (the game is in the foreground).</summary>
+    public bool Focused { get; private set; } = true;
+    /// <summary>Raised when the game goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The backend reports the focus; only changes are raised.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
 }

@@ -72,16 +72,22 @@ public sealed partial class AutoplayBot
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
         if (WatchVideo()) return;
+        if (AnswerConsent()) return;
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
             case GameState.MainMenu:
+                if (PlayTheOffers()) break;
+                if (PlayTheShop()) break;
                 // A person looks at the start screen for a moment before tapping it.
                 if (m_MenuTicks++ < MenuLookTicks) break;
+                if (m_WantShop) break;
                 if (TapButton(ref m_StartButton, fullScreen: true)) { m_Wait = 10; m_MenuTicks = 0; }
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
+                if (PlayTheEvent()) break;
+                if (PlayTheChest()) break;
                 ClaimTheLevel();
                 break;
             case GameState.GameOver:
@@ -95,6 +101,7 @@ public sealed partial class AutoplayBot
                 Steer(input, looked);
                 break;
         }
+        CountMenu(state);
         if (state != GameState.LevelPassed) m_ClaimChosen = false;
         if (state != GameState.GameOver) m_ContinueChosen = false;
     }
@@ -199,6 +206,28 @@ public sealed partial class AutoplayBot
         return false;
     }
 
+    /// <summary>Ticks the bot reads the question about notifications before it answers.</summary>
+    public const int ConsentLookTicks = 90;
+    private ConsentPanel? m_Consent;
+    private Button? m_ConsentAllow;
+    private int m_ConsentTicks;
+
+    /// <summary>The question about notifications is up: read it a moment, then tap ALLOW.</summary>
+    private bool AnswerConsent()
+    {
+        if (m_Consent == null || !m_Consent.IsAlive)
+        {
+            m_Consent = m_World.FindObjectOfType<ConsentPanel>();
+            m_ConsentAllow = null;
+        }
+        if (m_Consent == null || !m_Consent.IsOpen && !(m_Tapping && m_ConsentTicks > 0)) { m_ConsentTicks = 0; return false; }
+        LiftFinger();
+        if (m_ConsentTicks++ < ConsentLookTicks) return true;
+        m_ConsentAllow ??= m_World.Ui.FindButton(ConsentPanel.AllowButtonName);
+        if (TapButton(ref m_ConsentAllow, fullScreen: false)) { m_Wait = 10; m_ConsentTicks = 0; m_MenuTicks = 0; }
+        return true;
+    }
+
     /// <summary>
     /// A video covers the screen: lift the finger, watch it to the end and close it. Answers
     /// whether the video had the bot's attention this tick.
@@ -259,7 +288,7 @@ public sealed partial class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (looked) m_TargetX = ChooseX(player, m_TargetX);
+        if (looked) m_TargetX = SteerForTheEvent(player, ChooseX(player, m_TargetX));
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -301,6 +330,8 @@ public sealed partial class AutoplayBot
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
+        ForgetShop();
+        ForgetOffers();
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -347,6 +378,8 @@ public sealed partial class AutoplayBot
             if (player != null && player.Enabled) m_Player = player;
         }
         var name = o.Name;
+        SeeShop(o, name);
+        SeeOffers(o, name);
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();

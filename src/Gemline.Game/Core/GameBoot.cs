@@ -36,6 +36,14 @@ public static class GameBoot
         GameServices.Ads = options.AdService ?? new SimulatedAdService(world);
         GameServices.Analytics = options.Analytics ??
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
+        BuildSettings.Current = options.BuildSettings ?? BuildSettings.Load(Path.Combine(contentDir, BuildSettings.FileName));
+        if (options.AppEvents != null) GameServices.AppEvents = options.AppEvents;
+        if (options.Attribution != null) GameServices.Attribution = options.Attribution;
+        // Without a data folder nothing lasts to the next launch: no first launch to ask on, nothing to report.
+        GameServices.Push = options.PushService ?? (options.DataDir != null
+            ? new LocalPushService(options.DataDir)
+            : new LocalPushService(null, NotificationPermission.Denied) { ReportsAtStart = false });
+        DebugConsoleRequested = options.DebugConsole;
 
         GameComponents.RegisterAll(ComponentRegistry.Shared, AssetRegistry.Shared);
         var templates = options.Templates ?? new FileTemplates(options.ContentDir == null
@@ -48,6 +56,9 @@ public static class GameBoot
         world.RegisterScene(IntroSceneName, w => BuildIntro(w, options));
         world.RegisterScene(GameSceneName, w => BuildGame(w, options, templates, levelInfo, themes));
     }
+
+    /// <summary>The run was started with the testers' console on (it opens at start, whatever the configuration says).</summary>
+    public static bool DebugConsoleRequested { get; private set; }
 
     /// <summary>Loads the intro scene now; the game scene follows at the intro's first frame.</summary>
     public static void Start(World world) => world.LoadSceneNow(IntroSceneName);
@@ -171,5 +182,7 @@ public static class GameStatics
         GameManager.ResetStatics();
         PoolManager.Reset();
         DebugOptionRanges.Clear();
+        PushManager.Reset();
+        BuildSettings.Reset();
     }
 }

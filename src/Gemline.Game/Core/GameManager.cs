@@ -126,8 +126,8 @@ public sealed partial class GameManager : Component
 
     public static GameManager? Instance => m_Instance;
 
-    /// <summary>The shop item last granted by a gift or gem box.</summary>
-    public object? LastReceivedGift { get; set; }
+    /// <summary>The shop item last granted by a gift or gem box or a bundle; the shop opens on it.</summary>
+    public IShopOffer? LastReceivedGift { get; set; }
 
     // Equipment published by the shop: the equipped skin, its earning bonus in percent and, for gems,
     // the flat picture shown on gates, per (category, tier) slot.
@@ -146,6 +146,7 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         m_Instance = this;
+        Analytics.RewardedContext = this;
         RegisterOwnGrants();
         foreach (var o in World.FindWithTag("MainCamera"))
         {
@@ -164,7 +165,7 @@ public sealed partial class GameManager : Component
 
     protected override void Start()
     {
-        if (Config.Instance.GetIsSREnabled()) GameHooks.InitDebugConsole?.Invoke();
+        ApplyDebugConsoleSetting();
         RestartEarningData();
         if (UseHybridModel) UseIdleArcade = Registry.PassedToIdleArcade;
         ThemeIndex = -1;
@@ -207,6 +208,7 @@ public sealed partial class GameManager : Component
     protected override void OnDestroy()
     {
         if (m_Instance == this) m_Instance = null;
+        if (ReferenceEquals(Analytics.RewardedContext, this)) Analytics.RewardedContext = null;
         UnregisterOwnGrants();
         if (m_SubscribedConfig != null) m_SubscribedConfig.OnRemoteConfigInited -= OnRemoteConfigReady;
         if (m_SubscribedAds != null)
@@ -516,12 +518,8 @@ public sealed partial class GameManager : Component
         if (UseHybridModel) UseIdleArcade = Registry.PassedToIdleArcade;
 
         GameHooks.SetRateUsLevels?.Invoke(config.GetRateUsLevels());
-    }
-
-    private void SendExternalAnalytics()
-    {
-        if (m_ExternalAnalyticsSent) return;
-        m_ExternalAnalyticsSent = GameHooks.SendExternalAnalytics?.Invoke() ?? false;
+        // At every read: a configuration that arrives after start switches the console on too.
+        ApplyDebugConsoleSetting();
     }
 
     // Flags and small values --------------------------------------------------------------------

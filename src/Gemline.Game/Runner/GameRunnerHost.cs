@@ -51,7 +51,7 @@ public sealed class GameRunnerHost : IRunnerHost
         Registry.Save();
     }
 
-    public void SendEventMissed() { }
+    public void SendEventMissed() => Analytics.Instance.SendEventMissed();
 
     public bool SettingsPanelActive => GuiManager.Instance?.SettingsPanelActive ?? false;
     public void SetFog(bool on) => Engine.World.Current.Rendering.Settings.Fog = on;

@@ -86,6 +86,16 @@ public sealed class GemLook : Component
     private int m_SeenVersion = -1;
     private DiamondValue m_SeenValue = (DiamondValue)(-1);
     private readonly List<MeshRenderer> m_Renderers = new();
+    private SceneObject? m_SeenSkin;
+
+    // The grades Ruby, Emerald and Diamond wear the skins of tiers 1, 2 and 3.
+    private static SceneObject? Skin(DiamondBehaviour gem) => gem.Value switch
+    {
+        DiamondValue.Ruby => gem.m_Tier1Gem,
+        DiamondValue.Emerald => gem.m_Tier2Gem,
+        DiamondValue.Diamond => gem.m_Tier3Gem,
+        _ => null,
+    };
 
     protected override void Start()
     {
@@ -108,10 +118,13 @@ public sealed class GemLook : Component
         var gem = m_Gem;
         if (gem == null) return;
         var s = gem.Surface;
-        if (s.Version == m_SeenVersion && gem.Value == m_SeenValue) return;
+        var skin = Skin(gem);
+        if (s.Version == m_SeenVersion && gem.Value == m_SeenValue && skin == m_SeenSkin) return;
         m_SeenVersion = s.Version;
         m_SeenValue = gem.Value;
-        var color = RunnerArt.GradeColor(gem.Value);
+        m_SeenSkin = skin;
+        // A worn gem skin colours its grade; without one the grade's own colour.
+        var color = skin?.GetComponentInChildren<MeshRenderer>(true)?.SharedMaterial?.Color ?? RunnerArt.GradeColor(gem.Value);
         float mud = s.Mud > 0f || s.RawMaterial == 1 ? 1f : 0f;
         float polish = s.Polish > 0f || s.RawMaterial == 2 ? 1f : 0.55f;
         for (int i = 0; i < m_Renderers.Count; i++)

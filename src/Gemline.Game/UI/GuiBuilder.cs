@@ -27,6 +27,13 @@ public static partial class GuiBuilder
     public const string MultiplierButtonName = "MultiplierButton";
     public const string ServeButtonName = "ServeButton";
     public const string EndPanelButtonName = "NextLevelButton";
+    public const string BundleButtonName = "BundleButton";
+    public const string EventEnterButtonName = "EventEnterButton";
+    public const string EventBackButtonName = "EventBackButton";
+    /// <summary>The chest's keep buttons (a video) and its lose-it button.</summary>
+    public const string ChestClaimButtonName = "ChestClaimButton";
+    public const string ChestGemClaimButtonName = "ChestGemClaimButton";
+    public const string ChestLoseItButtonName = "ChestLoseItButton";
 
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 
@@ -84,6 +91,7 @@ public static partial class GuiBuilder
         gui.FpsText = fps;
 
         SaveNotice.Build(root);
+        ServicePanels(world, root);
         AdOverlayPanel.Build(world);
         gui.RefreshMainUI();
         return gui;

@@ -24,6 +24,12 @@ public static class GameComponents
         assets.Register("EventPlatform/Floor", PlatformMesh(new Vector3(TrackWidth, 0.5f, 10f), curbs: false));
         assets.Register("EventPlatform/Door", Named(Primitives.RoundedBox(new Vector3(1.4f, 2f, 0.3f), 0.12f), "EventPlatform/Door"));
         assets.Register("Gem/RoundBrilliant", GemMeshes.Build(GemCut.RoundBrilliant));
+        // The event's entrance: a glowing arch over one lane, a veil inside it, and the strip of the other lane.
+        assets.Register("EventPlatform/ArchPillar", Named(Primitives.RoundedBox(new Vector3(0.28f, 2.5f, 0.4f), 0.1f, 2), "EventPlatform/ArchPillar"));
+        assets.Register("EventPlatform/ArchTop", Named(Primitives.RoundedBox(new Vector3(2f, 0.32f, 0.46f), 0.12f, 2), "EventPlatform/ArchTop"));
+        assets.Register("EventPlatform/Crest", Named(Primitives.Torus(0.32f, 0.08f, 24, 8), "EventPlatform/Crest"));
+        assets.Register("EventPlatform/Veil", Named(Primitives.Box(new Vector3(1.4f, 2.3f, 0.04f)), "EventPlatform/Veil"));
+        assets.Register("EventPlatform/Strip", Named(Primitives.Box(new Vector3(1.7f, 0.04f, 1.2f)), "EventPlatform/Strip"));
 
         // Shown until a theme is applied at the piece's first frame.
         assets.Register("Track/Default", new Material("Track/Default") { Color = Color.FromHex("#F4F1EA"), Smoothness = 0.35f });
@@ -33,6 +39,12 @@ public static class GameComponents
         assets.Register("EndArea/Gold", new Material("EndArea/Gold") { Color = Color.FromHex("#FFC93C"), Smoothness = 0.6f, Metallic = 0.3f });
         assets.Register("EndArea/Event", new Material("EndArea/Event") { Color = Color.FromHex("#C86BFA"), Smoothness = 0.6f });
         assets.Register("EventPlatform/Door", new Material("EventPlatform/Door") { Color = Color.FromHex("#FF4FD8"), Emission = Color.FromHex("#5A1050") });
+        assets.Register("EventPlatform/Glow", new Material("EventPlatform/Glow") { Color = Color.FromHex("#C77DFF"), Emission = Color.FromHex("#9B3DFF"), Smoothness = 0.8f });
+        assets.Register("EventPlatform/Veil", new Material("EventPlatform/Veil")
+        {
+            Color = Color.FromHex("#E9B8FF").WithAlpha(0.45f), Emission = Color.FromHex("#B45CFF"), Transparent = true, DoubleSided = true,
+        });
+        assets.Register("EventPlatform/Strip", new Material("EventPlatform/Strip") { Color = Color.FromHex("#8A8FA8"), Smoothness = 0.3f });
     }
 
     /// <summary>
