@@ -71,7 +71,7 @@ public sealed partial class AutoplayBot
     private bool PlayIdleStore(bool looked)
     {
         var keeper = GameManager.Instance?.CharacterBehaviour as CharacterBehaviour;
-        if (keeper == null || !keeper.IsAlive || !keeper.isActiveAndEnabledSafe())
+        if (keeper == null || !keeper.IsAlive || !keeper.IsActiveAndEnabled || !keeper.SceneObject.ActiveInHierarchy)
         {
             m_IdleStarted = false;
             return false;
@@ -83,7 +83,7 @@ public sealed partial class AutoplayBot
         var stick = GuiManager.Instance?.Joystick;
         if (stick == null || !stick.ActiveInHierarchy)
         {
-            // The stick is away: the upgrade panel, a camera cut, a video.
+            // The stick is away: the upgrade panel, a camera cut, a video, or the store is not the idle one.
             LiftFinger();
             return UsePanels();
         }
@@ -300,9 +300,4 @@ public sealed partial class AutoplayBot
         m_Finger = origin + dir * StickReach * scale;
         input.PointerMove(m_Finger);
     }
-}
-
-internal static class IdleBotExtensions
-{
-    public static bool isActiveAndEnabledSafe(this Component c) => c.IsActiveAndEnabled;
 }
