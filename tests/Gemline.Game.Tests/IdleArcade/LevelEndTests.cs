@@ -92,7 +92,7 @@ public sealed class LevelEndTests
         // Bills on their way as the keeper steps out: one a tick, each a while in the air.
         var template = g.Gm.Templates!.Load("Runner/Money")!;
         var bills = new List<CollectableMoney>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 100; i++)
         {
             var o = template.Instantiate(g.World, keeper.Transform.Parent!);
             o.Transform.Position = keeper.Transform.Position + new Vector3(3f, 0f, -3f);
@@ -108,7 +108,7 @@ public sealed class LevelEndTests
             g.World.Step();
         }
         PlayOut(g);
-        Assert.Equal(money + 400, keeper.Money);
+        Assert.Equal(money + 1000, keeper.Money);
         Assert.Equal(keeper.Money, g.Area.LevelMoney);
         Assert.Equal(keeper.Money, g.Gm.LevelMoney);
     }
