@@ -113,3 +113,33 @@ public sealed class LevelEndTests
         Assert.Equal(keeper.Money, g.Gm.LevelMoney);
     }
 }
+
+/// <summary>Laying gems on a table by walking into it.</summary>
+public sealed class ServingTests
+{
+    [Fact]
+    public void WalkingIntoABoughtTableLaysGemsOnItsFourSpotsAndKeepsTheRest()
+    {
+        using var g = new IdleGame().RunIntoIdleStore();
+        var keeper = g.Keeper;
+        int carried = keeper.Carried.Count;
+        Assert.True(carried >= 6, $"only {carried} gems reached the keeper");
+        var o = g.World.CreateObject("TestTable", keeper.Transform.Parent);
+        o.Transform.Position = keeper.Transform.Position + new Vector3(3f, 0f, 0f);
+        var table = (TableBehaviour)o.AddComponent(new TableBehaviour { m_UniqueID = "test-serve", m_IsInitiallyOpen = true });
+        g.World.Step();
+        table.Initialize();
+        var top = keeper.Carried[^1];
+        Assert.True(g.WalkTo(table.Transform.Position + new Vector3(-1.2f, 0f, 0f), near: 0.15f));
+        g.World.Step(5);
+        Assert.Equal(carried - 4, keeper.Carried.Count);
+        Assert.False(table.HasRoomForGem);
+        // The top of the pile went first.
+        Assert.DoesNotContain(top, keeper.Carried);
+        g.World.StepSeconds(1.5f);
+        Assert.Contains(table.People, p => p.LastTrigger == "Positive");
+        // The table's solid top stops the keeper: it never walks through.
+        g.WalkTo(table.Transform.Position + new Vector3(1.5f, 0f, 0f), near: 0.1f, maxTicks: 240);
+        Assert.True(keeper.Transform.Position.X < table.Transform.Position.X - 0.5f);
+    }
+}
