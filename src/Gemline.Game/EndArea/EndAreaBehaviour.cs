@@ -139,7 +139,9 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         StartCoroutine(AddStartTiles(TowerRules.StartExtraTiles(m_BestScore)));
 
         // The idle layout needs its store keeper; without one the customer store stands in.
-        bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null);
+        // (a keeper asleep in the hidden layout counts: the layout wakes only when it is used).
+        bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null
+            || IdleArea.GetComponentInChildren<IClimbingKeeper>(true) != null);
         IdleArea?.SetActive(idle);
         StoreArea?.SetActive(!idle);
         if (idle)
