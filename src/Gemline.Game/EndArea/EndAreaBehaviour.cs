@@ -146,29 +146,52 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         m_BestScoreIndex = TowerRules.BestScoreTile(m_BestScore, builtIn, oneLess: false);
         StartCoroutine(AddStartTiles(TowerRules.StartExtraTiles(m_BestScore)));
 
+        ApplyLayout(gm);
+        Invoke(nameof(LateStart), 1f);
+    }
+
+    private bool m_StoresInitialized;
+
+    private void ApplyLayout(GameManager? gm)
+    {
         // The idle layout needs its store keeper; without one the customer store stands in.
-        bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null);
+        // (a keeper asleep in the hidden layout counts: the layout wakes only when it is used).
+        bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null
+            || IdleArea.GetComponentInChildren<IClimbingKeeper>(true) != null);
         IdleArea?.SetActive(idle);
         StoreArea?.SetActive(!idle);
         if (idle)
         {
             if (EndTower != null) EndTower.Transform.LocalPosition = new Vector3(-0.25f, EndTower.Transform.LocalPosition.Y, EndTower.Transform.LocalPosition.Z);
-            foreach (var store in m_GemStoreBehaviours) store.Initialize();
-            m_CurrentType = GetStoreType();
-            foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+            if (!m_StoresInitialized)
+            {
+                m_StoresInitialized = true;
+                foreach (var store in m_GemStoreBehaviours) store.Initialize();
+                m_CurrentType = GetStoreType();
+                foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+            }
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
-            // The keeper stays at its authored place in front of the finish while the stores slide.
-            if (m_CharacterBehaviour is Component keeper && IdleArea != null && keeper.Transform.IsChildOf(IdleArea.Transform))
-                keeper.Transform.LocalPosition -= new Vector3(Offset(m_CurrentType), 0f, 0f);
         }
         else
         {
+            if (EndTower != null) EndTower.Transform.LocalPosition = new Vector3(0f, EndTower.Transform.LocalPosition.Y, EndTower.Transform.LocalPosition.Z);
             SetUpCustomers();
             AuctionNew?.SetActive(m_UseHybridModel);
             SignChart?.SetActive(m_UseHybridModel);
             AuctionOld?.SetActive(!m_UseHybridModel);
         }
-        Invoke(nameof(LateStart), 1f);
+    }
+
+    // The first level loads before the configuration arrives: while the player still looks at the
+    // start screen, the layout follows the switch the configuration set.
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (m_InEvent || m_Ended || gm == null || gm.GameState != GameState.MainMenu || gm.UseIdleArcade == m_IdleArcade) return;
+        m_IdleArcade = gm.UseIdleArcade;
+        m_StoreIsOpen = !m_IdleArcade;
+        m_UseHybridModel = gm.UseHybridModel;
+        ApplyLayout(gm);
     }
 
     /// <summary>

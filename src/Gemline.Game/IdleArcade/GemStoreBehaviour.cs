@@ -74,7 +74,15 @@ public sealed class GemStoreBehaviour : Component, IGemStore
                 while (at < list.Count && list[at].Type <= m_Type) at++;
                 list.Insert(at, this);
             }
+            // The boxes the end area places in the current store on their levels.
+            var templates = GameManager.Instance?.Templates;
+            if (templates != null)
+            {
+                m_EndArea.GemBox ??= templates.Load("IdleArcade/GemBox");
+                m_EndArea.TipBox ??= templates.Load("IdleArcade/TipBox");
+            }
         }
+        IdleUi.Ensure(World);
         ShowCount();
     }
 
@@ -120,6 +128,7 @@ public sealed class GemStoreBehaviour : Component, IGemStore
             ShowOpen();
             bool current = IsCurrent;
             ArrangeDoors(current);
+            if (current) PlaceKeeper();
             if (!current)
             {
                 int reward = Config.Instance.GetGemStoreIdleReward() ?? 100;
@@ -127,6 +136,14 @@ public sealed class GemStoreBehaviour : Component, IGemStore
             }
         }
         ArrangeLocks();
+    }
+
+    /// <summary>The keeper starts the level in front of the store the player has reached.</summary>
+    private void PlaceKeeper()
+    {
+        if (EndArea?.m_CharacterBehaviour is not Component keeper || !keeper.IsAlive) return;
+        var p = keeper.Transform.Position;
+        keeper.Transform.Position = new Vector3(Transform.Position.X, p.Y, p.Z);
     }
 
     /// <summary>After every change of the bought-table count (stores in order): open the follower, then show this store's state.</summary>

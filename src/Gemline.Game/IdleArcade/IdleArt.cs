@@ -7,7 +7,7 @@ using Gemline.Game.Runner;
 namespace Gemline.Game.IdleArcade;
 
 /// <summary>What an <see cref="IdleLook"/> builds.</summary>
-public enum IdleLookKind { Store, Door, Lock, Register, Delivery, Pad, TipJar, GemCrate, Bill }
+public enum IdleLookKind { Store, Door, Lock, Register, Delivery, Pad, TipJar, GemCrate, Bill, Wall, Glass, Shade, LockOpen, LockClosed, Shards }
 
 /// <summary>
 /// Meshes and materials of the idle stores, shared by every instance. Each store keeps its own look
@@ -113,6 +113,12 @@ public sealed class IdleLook : Component
             case IdleLookKind.TipJar: TipJarLook(look); break;
             case IdleLookKind.GemCrate: GemCrateLook(look); break;
             case IdleLookKind.Bill: IdleArt.BillLook(World, look); break;
+            case IdleLookKind.Wall: WallLook(look); break;
+            case IdleLookKind.Glass: GlassLook(look); break;
+            case IdleLookKind.Shade: ShadeLook(look); break;
+            case IdleLookKind.LockOpen: OpenIcon(World, look, Vector3.Zero); break;
+            case IdleLookKind.LockClosed: Padlock(World, look, Vector3.Zero, 1.3f); break;
+            case IdleLookKind.Shards: ShardsLook(look); break;
         }
     }
 
@@ -176,6 +182,53 @@ public sealed class IdleLook : Component
             _ => Palette.Ruby,
         }), new Vector3(0f, 0f, -0.8f), new Vector3(0.22f, 0.6f, 0.5f), new Vector3(180f, 45f, 0f));
         gem.GetComponent<MeshRenderer>()!.CastShadows = false;
+    }
+
+    private Vector3 BoxSize(Vector3 fallback) => GetComponent<BoxCollider>()?.Size ?? fallback;
+    private Vector3 BoxCenter => GetComponent<BoxCollider>()?.Center ?? Vector3.Zero;
+
+    /// <summary>A low wall in the store's colours with a trim along its top (its collider's box).</summary>
+    private void WallLook(Transform t)
+    {
+        var type = Store;
+        var theme = IdleArt.Theme(type);
+        var size = BoxSize(new Vector3(0.15f, 0.9f, 1f));
+        var c = BoxCenter;
+        IdleArt.Piece(World, t, "Wall", IdleArt.Cube, IdleArt.Lit(type + "/Wall", theme.Wall, 0.4f), c, size);
+        IdleArt.Piece(World, t, "Trim", IdleArt.Cube, IdleArt.Lit(type + "/Trim", theme.Trim, 0.7f, type == StoreType.Standart ? 0f : 0.5f, theme.Glow),
+            c + new Vector3(0f, size.Y / 2f, 0f), new Vector3(size.X + 0.04f, 0.06f, size.Z + 0.04f));
+    }
+
+    /// <summary>A pane of glass in a gold frame (its collider's box).</summary>
+    private void GlassLook(Transform t)
+    {
+        var size = BoxSize(new Vector3(1f, 1.2f, 0.06f));
+        var c = BoxCenter;
+        IdleArt.Piece(World, t, "Pane", IdleArt.Cube, IdleArt.Glass, c, size);
+        IdleArt.Piece(World, t, "Top", IdleArt.Cube, IdleArt.GoldTrim, c + new Vector3(0f, size.Y / 2f, 0f), new Vector3(size.X + 0.04f, 0.07f, size.Z + 0.06f));
+        Padlock(World, t, c + new Vector3(0f, 0.1f, -size.Z / 2f - 0.16f), 1.2f);
+    }
+
+    /// <summary>The grey haze over a closed store.</summary>
+    private void ShadeLook(Transform t)
+    {
+        var o = IdleArt.Piece(World, t, "Haze", IdleArt.Cube, IdleArt.Shade, new Vector3(0f, 0.8f, IdleArt.StoreDepth / 2f), new Vector3(IdleArt.StoreWidth - 0.1f, 1.6f, IdleArt.StoreDepth - 0.1f));
+        o.GetComponent<MeshRenderer>()!.CastShadows = false;
+    }
+
+    /// <summary>Planks of the broken crate, which fly apart (a breakable model on this object).</summary>
+    private void ShardsLook(Transform t)
+    {
+        var wood = IdleArt.Lit("Crate", Color.FromHex("#C98B4F"), 0.3f);
+        var ribbon = IdleArt.Lit("Ribbon", Palette.Red, 0.6f, 0f, Palette.Red * 0.2f);
+        var r = World.Random;
+        var broken = GetComponent<BreakableModel>() ?? SceneObject.AddComponent<BreakableModel>();
+        for (int i = 0; i < 10; i++)
+        {
+            var at = new Vector3(r.Range(-0.25f, 0.25f), r.Range(0.1f, 0.6f), r.Range(-0.25f, 0.25f));
+            var piece = IdleArt.Piece(World, t, "Shard" + i, IdleArt.Cube, i % 4 == 0 ? ribbon : wood, at, new Vector3(r.Range(0.12f, 0.3f), 0.05f, r.Range(0.08f, 0.2f)), new Vector3(r.Range(0f, 90f), r.Range(0f, 180f), 0f));
+            broken.Pieces.Add(piece.Transform);
+        }
     }
 
     /// <summary>A glass door in a gold frame with a padlock: a closed way into the next store.</summary>

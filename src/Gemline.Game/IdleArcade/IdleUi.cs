@@ -149,6 +149,7 @@ public static class IdleUi
         var rewarded = button.SceneObject.AddComponent<RewardedButton>();
         rewarded.Button = button;
         panel.m_Rewarded = rewarded;
+        rect.SceneObject.SetActive(false);
         return panel;
     }
 }

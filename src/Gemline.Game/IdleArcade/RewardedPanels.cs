@@ -30,6 +30,7 @@ public abstract class IdleRewardedPanel : Component
 
     protected override void OnEnable()
     {
+        m_Ready = null;
         if (Reason != RewardReason.TableUpgrade) AdjustUI(0, 1);
     }
 
@@ -48,11 +49,12 @@ public abstract class IdleRewardedPanel : Component
         m_Open = shouldOpen;
         if (shouldOpen)
         {
+            SceneObject.SetActive(true);
             m_Scale = Motion.Scale(Transform, 1f, OpenSeconds).SetEase(Ease.InOutSine).OnComplete(StartPulse);
         }
-        else
+        else if (SceneObject.ActiveSelf)
         {
-            m_Scale = Motion.Scale(Transform, 0f, CloseSeconds).SetEase(Ease.InOutSine).OnComplete(StopPulse);
+            m_Scale = Motion.Scale(Transform, 0f, CloseSeconds).SetEase(Ease.InOutSine).OnComplete(Closed);
         }
     }
 
@@ -61,6 +63,13 @@ public abstract class IdleRewardedPanel : Component
         if (m_ButtonImage == null) return;
         m_Pulse.Kill();
         m_Pulse = Motion.Scale(m_ButtonImage.Transform, PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    // A closed offer is out of the way of every tap.
+    private void Closed()
+    {
+        StopPulse();
+        if (IsAlive && !m_Open) SceneObject.SetActive(false);
     }
 
     private void StopPulse()

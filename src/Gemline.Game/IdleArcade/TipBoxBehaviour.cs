@@ -31,7 +31,15 @@ public sealed class TipBoxBehaviour : Component
 
     public bool CanOpenPanel => !m_Collected;
 
+    private bool m_Started;
+
     protected override void Awake() => m_MoneyParent ??= SceneObject;
+
+    // Placed by the end area, which may not hand the jar its amount itself.
+    protected override void Start()
+    {
+        if (!m_Started) LateStart();
+    }
 
     protected override void OnEnable() => RewardRouter.Register(RewardReason.TipBox, m_OnReward ??= OnRewardResult);
 
@@ -48,6 +56,7 @@ public sealed class TipBoxBehaviour : Component
     /// <summary>Right after the end area places the jar: its amount grows with the level number.</summary>
     public void LateStart()
     {
+        m_Started = true;
         var config = Config.Instance;
         m_MoneyCount = Registry.CurrentLevelNo * config.GetTipBoxLevelReward() + config.GetTipBoxBaseReward();
         ShowCount(m_MoneyCount);

@@ -29,11 +29,30 @@ public sealed class UpgradeBehaviour : Component
         SetArc(Empty);
     }
 
+    // A table's pad shows only once its table is bought.
+    private bool? m_Shown;
+
+    protected override void LateUpdate()
+    {
+        bool show = Table == null || (Table.IsAlive && Table.m_Bought);
+        if (m_Shown == show) return;
+        m_Shown = show;
+        Transform.Find("Look")?.SceneObject.SetActive(show);
+        if (!show) StopFillQuietly();
+    }
+
+    private void StopFillQuietly()
+    {
+        m_Fill.Kill();
+        SetArc(Empty);
+    }
+
     private void SetArc(float value) => FillingSprite?.Material.SetFloat("_Arc1", value);
 
     /// <summary>The keeper stepped on the pad.</summary>
     public void Fill()
     {
+        if (Table != null && !Table.m_Bought) return;
         var panel = IdleUi.Ensure(World);
         if (panel != null)
         {
