@@ -3,6 +3,7 @@ using Gemline.Engine;
 using Gemline.Engine.UI;
 
 using Gemline.Game.MiniGames;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.Autoplay;
 
@@ -17,6 +18,7 @@ public sealed partial class AutoplayBot
     private DiamondPlacementPanel? m_PlacementPanel;
     private Key m_HeldKey = Key.None;
     private int m_PaintPart;
+    private int m_PanelSearch;
     // Ticks the workbench has been open: the camera settles on the box before a blank is tapped.
     private int m_BenchTicks;
     private Vector3 m_BenchView;
@@ -33,19 +35,23 @@ public sealed partial class AutoplayBot
             return true;
         }
         if (m_Tapping) { TapAt(default); return true; }
-        Find(ref m_AuctionBar);
-        Find(ref m_WorkbenchPanel);
-        Find(ref m_PlacementPanel);
-        if (m_AuctionBar is { IsOpen: true } bar) { PlayAuction(bar); return true; }
-        if (m_WorkbenchPanel != null && m_WorkbenchPanel.IsActiveAndEnabled && PlayWorkbench(m_WorkbenchPanel)) return true;
+        // The panels sit in the play panel's slots.
+        if (m_PanelSearch-- <= 0)
+        {
+            m_PanelSearch = 60;
+            var gui = GuiManager.Instance;
+            var play = gui != null && gui.World == m_World ? gui.PlayPanel?.GetComponent<PlayPanel>() : null;
+            if (play != null)
+            {
+                m_AuctionBar = play.AuctionBarPanel?.GetComponent<AuctionBarBehaviour>();
+                m_WorkbenchPanel = play.WorkbenchPanel?.GetComponent<WorkbenchPanel>();
+                m_PlacementPanel = play.DiamondPlacementPanel?.GetComponent<DiamondPlacementPanel>();
+            }
+        }
+        if (m_AuctionBar is { IsAlive: true, IsOpen: true } bar) { PlayAuction(bar); return true; }
+        if (m_WorkbenchPanel != null && m_WorkbenchPanel.IsAlive && m_WorkbenchPanel.IsActiveAndEnabled && PlayWorkbench(m_WorkbenchPanel)) return true;
         if (m_PlacementPanel != null && m_PlacementPanel.IsActiveAndEnabled && PlayPlacement(m_PlacementPanel)) return true;
         return false;
-    }
-
-    private void Find<T>(ref T? panel) where T : Component
-    {
-        if (panel != null && panel.IsAlive) return;
-        panel = m_World.FindObjectOfType<T>(includeInactive: true);
     }
 
     private void PressKey(Key key)
