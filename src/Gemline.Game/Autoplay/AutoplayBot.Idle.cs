@@ -71,7 +71,9 @@ public sealed partial class AutoplayBot
     private bool PlayIdleStore(bool looked)
     {
         var keeper = GameManager.Instance?.CharacterBehaviour as CharacterBehaviour;
-        if (keeper == null || !keeper.IsAlive || !keeper.IsActiveAndEnabled || !keeper.SceneObject.ActiveInHierarchy)
+        // The keeper waits in the store from the level's start; it takes over once the run is done.
+        bool runDone = RunnerLinks.Player is not { } runner || runner.LevelEndReached;
+        if (keeper == null || !keeper.IsAlive || !keeper.IsActiveAndEnabled || !runDone)
         {
             m_IdleStarted = false;
             return false;
