@@ -24,6 +24,8 @@ public sealed class Options
     public bool DebugConsole { get; set; }
     /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
     public string? Open { get; set; }
+    /// <summary>"auction", "workbench" or "placement": the screenshot is taken one second into that game's play view.</summary>
+    public string? ScreenshotOn { get; set; }
 }
 
 public static class CommandLine
@@ -48,6 +50,8 @@ public static class CommandLine
           --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
           --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
           --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
+          --screenshot-on GAME   with --screenshot: shoot one second into the play view of a mini-game
+                                 (auction, workbench or placement), then exit
         """;
 
     /// <summary>The screens --open knows.</summary>
@@ -89,6 +93,17 @@ public static class CommandLine
                     if (!TryText(arg, Next(), out var shot, out error)) return false;
                     options.ScreenshotFile = shot;
                     break;
+                case "--screenshot-on":
+                {
+                    var game = Next();
+                    if (game is not ("auction" or "workbench" or "placement"))
+                    {
+                        error = $"--screenshot-on expects auction, workbench or placement, got '{game ?? ""}'.";
+                        return false;
+                    }
+                    options.ScreenshotOn = game;
+                    break;
+                }
                 case "--export-sounds":
                     if (!TryText(arg, Next(), out var sounds, out error)) return false;
                     options.ExportSoundsDir = sounds;
@@ -140,6 +155,11 @@ public static class CommandLine
                     error = $"Unknown option '{arg}'.";
                     return false;
             }
+        }
+        if (options.ScreenshotOn != null && options.ScreenshotFile == null)
+        {
+            error = "--screenshot-on needs --screenshot FILE.";
+            return false;
         }
         if (options.NoRemoteConfig && options.RemoteConfigFile != null)
         {

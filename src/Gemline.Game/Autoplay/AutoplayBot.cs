@@ -96,6 +96,8 @@ public sealed partial class AutoplayBot
                 ContinueOrRestart();
                 break;
             case GameState.Playing:
+                if (PlayMiniGames()) break;
+                if (PlayIdleStore(looked)) break;
                 if (PressPlayButtons()) break;
                 Steer(input, looked);
                 break;
@@ -382,6 +384,7 @@ public sealed partial class AutoplayBot
         m_GateValues.Clear();
         m_Buttons.Clear();
         m_Customers.Clear();
+        ClearIdle();
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
@@ -415,6 +418,7 @@ public sealed partial class AutoplayBot
         if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
         var customer = o.GetComponent<CustomerBehaviour>();
         if (customer != null) m_Customers.Add(customer);
+        SeeIdle(o);
         var tag = o.Tag;
         if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea")
         {

@@ -107,6 +107,8 @@ public static class GameBoot
         gm.EventEndingPhasePrefab = templates.Load("EndAreas/EventEndingPhase");
         gm.DirectionalLight = light;
         gm.UseIdleArcade = true;
+        // As the shipped configuration has it: the idle arcade once the player has passed the customer store.
+        gm.UseHybridModel = true;
         gm.UseFail = true;
         gm.UseNewPLayNextLevel = true;
         gm.m_LoopAllLevels = true;

@@ -94,10 +94,10 @@ public sealed partial class GameManager : Component
     public readonly OrderedDictionary<string, int> TableRewardedAdCount = new();
 
     /// <summary>The mini-game controllers and store keeper of the current end area (each registers itself).</summary>
-    public Component? WorkbenchBehaviour;
+    public IMiniGame? WorkbenchBehaviour;
     public Component? CharacterBehaviour;
-    public Component? AuctionBehaviour;
-    public Component? DiamondPlacementBehaviour;
+    public IMiniGame? AuctionBehaviour;
+    public IMiniGame? DiamondPlacementBehaviour;
     public bool HasWorkbenchMiniGame;
     public bool HasAuctionMiniGame;
     public bool HasDiamondPlacementMiniGame;

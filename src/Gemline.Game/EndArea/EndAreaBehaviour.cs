@@ -17,6 +17,8 @@ public interface IClimbingKeeper
     void CloseCanvas();
     /// <summary>The money the keeper earned in the level.</summary>
     int Money { get; }
+    /// <summary>Bills still on a till or flying to the keeper.</summary>
+    bool MoneyPending { get; }
 }
 
 /// <summary>A store of the idle arcade, as the end area sees it.</summary>
@@ -74,6 +76,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     public const float EdgeMargin = 0.35f;
     /// <summary>Delay from the hand's arrival to the climb, and the climb's length.</summary>
     public const float ClimbDelay = 1.05f, ClimbSeconds = 2f, ClimbHold = 2.5f, RecordLook = 1.25f;
+    /// <summary>The longest the keeper's climb waits for bills still on their way.</summary>
+    public const float BillWaitLimit = 3f;
 
     public StoreType CurrentType => m_CurrentType;
     public IClimbingKeeper? Character => m_CharacterBehaviour;
@@ -104,6 +108,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             for (int i = 0; i < row.Length; i++) row[i] = m_Customers[i];
             finish.m_Customers = row;
         }
+        // The keeper waits in the hidden idle layout until the area decides to use it.
+        m_CharacterBehaviour ??= IdleArea?.GetComponentInChildren<IClimbingKeeper>(true);
         var gm = GameManager.Instance;
         if (gm != null) gm.LevelMoney = 0;
     }
@@ -140,26 +146,52 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         m_BestScoreIndex = TowerRules.BestScoreTile(m_BestScore, builtIn, oneLess: false);
         StartCoroutine(AddStartTiles(TowerRules.StartExtraTiles(m_BestScore)));
 
+        ApplyLayout(gm);
+        Invoke(nameof(LateStart), 1f);
+    }
+
+    private bool m_StoresInitialized;
+
+    private void ApplyLayout(GameManager? gm)
+    {
         // The idle layout needs its store keeper; without one the customer store stands in.
-        bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null);
+        // (a keeper asleep in the hidden layout counts: the layout wakes only when it is used).
+        bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null
+            || IdleArea.GetComponentInChildren<IClimbingKeeper>(true) != null);
         IdleArea?.SetActive(idle);
         StoreArea?.SetActive(!idle);
         if (idle)
         {
             if (EndTower != null) EndTower.Transform.LocalPosition = new Vector3(-0.25f, EndTower.Transform.LocalPosition.Y, EndTower.Transform.LocalPosition.Z);
-            foreach (var store in m_GemStoreBehaviours) store.Initialize();
-            m_CurrentType = GetStoreType();
-            foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+            if (!m_StoresInitialized)
+            {
+                m_StoresInitialized = true;
+                foreach (var store in m_GemStoreBehaviours) store.Initialize();
+                m_CurrentType = GetStoreType();
+                foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+            }
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
         }
         else
         {
+            if (EndTower != null) EndTower.Transform.LocalPosition = new Vector3(0f, EndTower.Transform.LocalPosition.Y, EndTower.Transform.LocalPosition.Z);
             SetUpCustomers();
             AuctionNew?.SetActive(m_UseHybridModel);
             SignChart?.SetActive(m_UseHybridModel);
             AuctionOld?.SetActive(!m_UseHybridModel);
         }
-        Invoke(nameof(LateStart), 1f);
+    }
+
+    // The first level loads before the configuration arrives: while the player still looks at the
+    // start screen, the layout follows the switch the configuration set.
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (m_InEvent || m_Ended || gm == null || gm.GameState != GameState.MainMenu || gm.UseIdleArcade == m_IdleArcade) return;
+        m_IdleArcade = gm.UseIdleArcade;
+        m_StoreIsOpen = !m_IdleArcade;
+        m_UseHybridModel = gm.UseHybridModel;
+        ApplyLayout(gm);
     }
 
     /// <summary>
@@ -297,6 +329,7 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     {
         if (m_Ended || m_CharacterBehaviour == null) return;
         m_Ended = true;
+        MiniGameMoney.CollectAll();
         m_CharacterBehaviour.FinishLevel(m_CharacterPosition ?? SceneObject);
         StartCoroutine(Climb(keeper: true));
     }
@@ -304,6 +337,10 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     private IEnumerator Climb(bool keeper)
     {
         yield return new WaitForSeconds(ClimbDelay);
+        // The keeper's money is read once every bill has landed (bills fly one a tick), or after
+        // a few seconds at most, so the tower and the claim show the same sum.
+        for (float waited = 0f; keeper && waited < BillWaitLimit && (m_CharacterBehaviour?.MoneyPending ?? false); waited += World.Time.DeltaTime)
+            yield return null;
         int money = keeper ? m_CharacterBehaviour?.Money ?? 0 : m_PLayer?.EndMoney ?? 0;
         m_LevelMoney = money;
         var gm = GameManager.Instance;

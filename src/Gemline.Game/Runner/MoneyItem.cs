@@ -73,7 +73,10 @@ public sealed class MoneyPlayerTriggerCollectible : MoneyItem
         base.GoToPlayer(target);
     }
 
-    /// <summary>Grows in and hops onto <paramref name="targetPosition"/>, then counts as earned.</summary>
+    /// <summary>
+    /// Grows in and hops onto <paramref name="targetPosition"/>, where it joins the keeper's tally of
+    /// money lying about; the keeper's money grows only when it is picked up, so it counts once.
+    /// </summary>
     public void GoToPosition(Vector3 targetPosition)
     {
         var t = Transform;
@@ -85,7 +88,13 @@ public sealed class MoneyPlayerTriggerCollectible : MoneyItem
             .Insert(0f, Motion.MoveZ(t, targetPosition.Z, TableSeconds))
             .Insert(0f, Motion.MoveY(t, targetPosition.Y + 0.5f, half))
             .Insert(half, Motion.MoveY(t, targetPosition.Y, half))
-            .AppendCallback(HandOver)
+            .AppendCallback(Landed)
             .SetTarget(t);
+    }
+
+    private void Landed()
+    {
+        if (!IsAlive) return;
+        if (RunnerLinks.Host.StoreKeeper is IEarnedMoney keeper) keeper.TotalEarned += m_Amount;
     }
 }

@@ -613,3 +613,31 @@ public sealed class Spin : Component
         rt.Rotation += DegreesPerSecond * World.Time.DeltaTime;
     }
 }
+
+public static partial class GuiBuilder
+{
+    public const string JoystickName = "Joystick";
+
+    /// <summary>The idle store's stick: a full-screen catch area, and a ring with a knob shown under the finger.</summary>
+    private static SceneObject BuildJoystick(Transform root)
+    {
+        var area = UiFactory.CreateStretched(root, JoystickName);
+        area.SceneObject.AddComponent<HitArea>();
+        var stick = area.SceneObject.AddComponent<Joystick>();
+        var ring = UiFactory.CreateImage(area.Transform, "JoystickBase", new Vector2(300f, 300f), new Color(1f, 1f, 1f, 0.28f), UiShape.Circle);
+        ring.RaycastTarget = false;
+        var rim = UiFactory.CreateImage(ring.Transform, "JoystickRim", new Vector2(300f, 300f), new Color(0f, 0f, 0f, 0f), UiShape.Circle);
+        rim.RaycastTarget = false;
+        rim.OutlineColor = Color.White;
+        rim.OutlineWidth = 8f;
+        var knob = UiFactory.CreateImage(ring.Transform, "JoystickKnob", new Vector2(120f, 120f), new Color(1f, 1f, 1f, 0.8f), UiShape.Circle);
+        knob.RaycastTarget = false;
+        knob.OutlineColor = Palette.Slate;
+        knob.OutlineWidth = 6f;
+        stick.Base = ring.RectTransform;
+        stick.Knob = knob.RectTransform;
+        ring.SceneObject.SetActive(false);
+        area.SceneObject.SetActive(false);
+        return area.SceneObject;
+    }
+}

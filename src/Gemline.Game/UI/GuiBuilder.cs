@@ -49,6 +49,8 @@ public static partial class GuiBuilder
         var root = canvas.Transform;
         var gui = canvas.SceneObject.AddComponent<GuiManager>();
 
+        // The stick lies under everything else, so every button still takes its press.
+        gui.Joystick = BuildJoystick(root);
         gui.MainMenuPanel = MainMenu(root, gui);
         gui.PlayPanel = Play(root);
         gui.LevelPassedPanel = LevelPassed(root, gui);

@@ -168,7 +168,9 @@ public sealed class GameManagerTests : IDisposable
         var game = Game().WithoutConfig().Boot();
         game.World.Step(200);
         Assert.False(Config.Instance.RemoteConfigInited);
-        Assert.True(game.GM.UseIdleArcade);
+        // The scene's hybrid model: a new player starts in the customer store.
+        Assert.True(game.GM.UseHybridModel);
+        Assert.False(game.GM.UseIdleArcade);
         Assert.True(game.GM.UseFail);
         Assert.Null(game.World.FindObjectOfType<RemoteConfigDelivery>());
     }

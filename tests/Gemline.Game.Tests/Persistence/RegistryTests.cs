@@ -235,6 +235,8 @@ public sealed class RegistryTests : IDisposable
         }
         foreach (var (key, value) in before)
         {
+            // The store keeper clears this one at every level load, by design.
+            if (key == "IsNextLevelButtonShownKey") continue;
             Assert.True(prefs.Values.TryGetValue(key, out var after), $"{key} is gone");
             Assert.Equal(value.GetType(), after!.GetType());
             Assert.True(Equals(value, after), $"{key}: {value} became {after}");

@@ -365,7 +365,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void TableMoneyGrowsInAndLandsOnTheTableThenCounts()
+    public void TableMoneyLandsOnTheTableAndCountsOnceWhenPickedUp()
     {
         var f = new RunnerFixture();
         var money = f.Put("Runner/MoneyTrigger", 5f).GetComponent<MoneyPlayerTriggerCollectible>()!;
@@ -379,13 +379,18 @@ public class PickupTests
         f.World.StepSeconds(0.3f);
         // Half way: at the top of its hop.
         Assert.Equal(table.Y + 0.5f, money.Transform.Position.Y, 2);
-        Assert.Empty(added);
         f.World.StepSeconds(0.35f);
         Assert.Equal(table.X, money.Transform.Position.X, 3);
         Assert.Equal(table.Y, money.Transform.Position.Y, 3);
         Assert.Equal(table.Z, money.Transform.Position.Z, 3);
         Assert.Equal(1f, money.Transform.LocalScale.X, 3);
-        Assert.Equal(40, Assert.Single(added).Money);
+        // Lying on the table it is not the keeper's money yet.
+        Assert.Empty(added);
         Assert.True(money.IsAlive);
+
+        var keeper = f.World.CreateObject("Keeper");
+        money.GoToPlayer(keeper);
+        f.World.StepSeconds(1.5f);
+        Assert.Equal(40, Assert.Single(added).Money);
     }
 }
