@@ -21,6 +21,8 @@ public sealed class ScreenOpener : Component
         if (gm == null || gui == null || gm.GameState != GameState.MainMenu || gm.CurrentLevel == null) return;
         if (++m_MenuTicks < Delay) return;
         Enabled = false;
+        // The screen asked for is what should show: the first-launch question waits for the next launch.
+        World.FindObjectOfType<ConsentPanel>()?.Postpone();
         switch (Screen)
         {
             case "shop":
