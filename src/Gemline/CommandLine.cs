@@ -51,6 +51,18 @@ public static class CommandLine
     /// <summary>The screens --open knows.</summary>
     public static readonly string[] OpenScreens = { "shop", "event-shop", "event", "bundle" };
 
+    /// <summary>"shop:hand", "shop:gem"...: the shop opened on one category's tab.</summary>
+    public static bool IsShopTab(string screen) =>
+        ShopTab(screen) != null;
+
+    public static Gemline.Game.Core.ShopItemCategory? ShopTab(string screen)
+    {
+        if (!screen.StartsWith("shop:", StringComparison.Ordinal)) return null;
+        foreach (var c in Enum.GetValues<Gemline.Game.Core.ShopItemCategory>())
+            if (string.Equals(c.ToString(), screen[5..], StringComparison.OrdinalIgnoreCase)) return c;
+        return null;
+    }
+
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
     {
@@ -106,9 +118,9 @@ public static class CommandLine
                 case "--open":
                 {
                     if (!TryText(arg, Next(), out var screen, out error)) return false;
-                    if (Array.IndexOf(OpenScreens, screen) < 0)
+                    if (Array.IndexOf(OpenScreens, screen) < 0 && !IsShopTab(screen))
                     {
-                        error = $"--open expects one of {string.Join(", ", OpenScreens)}, got '{screen}'.";
+                        error = $"--open expects one of {string.Join(", ", OpenScreens)} or shop:CATEGORY (ring, earring, bracelet, necklace, hand, gem), got '{screen}'.";
                         return false;
                     }
                     options.Open = screen;

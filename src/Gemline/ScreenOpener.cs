@@ -32,6 +32,18 @@ public sealed class ScreenOpener : Component
                     foreach (var cell in shop.ElementContainer.Elements)
                         if (cell.ShopItem is { IsOwned: false, IsVisible: true }) { cell.ItemClick(); break; }
                 break;
+            case var tab when CommandLine.ShopTab(tab) is { } category:
+                gui.OpenShop();
+                if (gui.ShopPanel?.GetComponent<ShopPanel>() is { } tabbed)
+                {
+                    foreach (var filter in tabbed.SceneObject.GetComponentsInChildren<ShopCategoryFilter>())
+                        if (Array.IndexOf(filter.Categories, category) >= 0) { filter.Filter_Clicked(); break; }
+                    // An offer that can be bought now, as a tap on its card would show it.
+                    if (tabbed.ElementContainer != null)
+                        foreach (var cell in tabbed.ElementContainer.Elements)
+                            if (cell.ShopItem is { IsOwned: false, IsVisible: true } item && !item.IsLocked()) { cell.ItemClick(); break; }
+                }
+                break;
             case "event-shop": gui.OpenEventShop(); break;
             case "event": gui.OpenEventPanel(); break;
             case "bundle": BundleManager.Instance?.OpenForPreview(); break;
