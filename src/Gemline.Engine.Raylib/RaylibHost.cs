@@ -88,7 +88,7 @@ public static class RaylibHost
         RL.SetWindowMinSize(180, 320);
 
         var frame = new FrameRenderer(root);
-        var audio = new AudioOut(root);
+        var audio = new AudioOut();
         result.AudioAvailable = audio.Ready;
         var previousMeasurer = world.Ui.TextMeasurer;
         world.Ui.TextMeasurer = new FontTextMeasurer(frame.Painter);

@@ -219,7 +219,7 @@ public sealed unsafe class UiPainter : IDisposable
 
     // Icons ------------------------------------------------------------------------------------
 
-    /// <summary>An inline icon by name: "coin", "gem" or "video"; unknown names draw a grey dot.</summary>
+    /// <summary>An inline icon by name: "coin", "gem", "video", "star" or "star_off"; unknown names draw a grey dot.</summary>
     public void Icon(string name, Vector2 center, float size)
     {
         switch (name)
@@ -228,6 +228,8 @@ public sealed unsafe class UiPainter : IDisposable
             case "event_coin": EventCoin(center, size * 0.5f); break;
             case "gem": GemIcon(center, size * 0.5f); break;
             case "video": VideoIcon(center, size * 0.5f); break;
+            case "star": RatingStar(center, size * 0.5f, true); break;
+            case "star_off": RatingStar(center, size * 0.5f, false); break;
             default: Circle(center, size * 0.3f, Color.Grey); break;
         }
     }
@@ -275,6 +277,15 @@ public sealed unsafe class UiPainter : IDisposable
             Triangle(tip, l, rr, color);
             Triangle(c, l, rr, color);
         }
+    }
+
+    /// <summary>A big star with a rim: gold when lit, pale grey when not.</summary>
+    public void RatingStar(Vector2 c, float r, bool lit)
+    {
+        Star(c + new Vector2(0, r * 0.08f), r, r * 0.48f, lit ? Color.FromHex("#D9961A") : Color.FromHex("#C3C8D3"));
+        Star(c, r, r * 0.48f, lit ? Color.FromHex("#F0AE22") : Color.FromHex("#D5DAE3"));
+        Star(c, r * 0.78f, r * 0.37f, lit ? Color.FromHex("#FFC93C") : Color.FromHex("#E6E9EF"));
+        if (lit) Star(c + new Vector2(-r * 0.12f, -r * 0.14f), r * 0.3f, r * 0.13f, Color.FromHex("#FFE7A0"));
     }
 
     public void GemIcon(Vector2 c, float r)

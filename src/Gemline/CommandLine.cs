@@ -20,6 +20,7 @@ public sealed class Options
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
+    public string? ExportSoundsDir { get; set; }
     public bool DebugConsole { get; set; }
     /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
     public string? Open { get; set; }
@@ -44,6 +45,7 @@ public static class CommandLine
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
           --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
           --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
         """;
@@ -98,6 +100,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (!TryText(arg, Next(), out var shot, out error)) return false;
                     options.ScreenshotFile = shot;
+                    break;
+                case "--export-sounds":
+                    if (!TryText(arg, Next(), out var sounds, out error)) return false;
+                    options.ExportSoundsDir = sounds;
                     break;
                 case "--remote-config":
                     if (!TryText(arg, Next(), out var rc, out error)) return false;

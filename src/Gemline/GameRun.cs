@@ -14,7 +14,7 @@ public static class GameRun
 {
     public static int Run(Options options)
     {
-        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform() };
+        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform { OpenInBrowser = !options.Headless && !options.Autoplay } };
         var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
         world.Preferences = new FilePreferences(dataDir, world.Clock, background: true);
 
@@ -70,7 +70,7 @@ public static class GameRun
                 bot?.Tick();
                 world.Step();
                 // Nothing plays sounds here: drop them as the window drops them once played.
-                world.Platform.PendingSounds.Clear();
+                world.Platform.DrainSounds();
                 frames++;
             }
             report.Set("frames", frames);
@@ -117,6 +117,7 @@ public static class GameRun
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
+        report.Set("rateUsShown", RateusManager.Instance.ShownCount);
         foreach (var (key, value) in ShopReport.Fields())
             report.Set(key, value);
         foreach (var (key, value) in OffersReport.Fields())

@@ -77,6 +77,7 @@ public sealed partial class AutoplayBot
         switch (state)
         {
             case GameState.MainMenu:
+                if (AnswerRateUs() || PeekIntoSettings()) break;
                 if (PlayTheOffers()) break;
                 if (PlayTheShop()) break;
                 // A person looks at the start screen for a moment before tapping it.
@@ -132,6 +133,63 @@ public sealed partial class AutoplayBot
             return;
         }
         if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 30;
+    }
+
+    // The rate-us card and the settings, as a person meets them on the start screen.
+
+    /// <summary>Ticks the bot reads the rate-us card before it answers.</summary>
+    public const int RateUsLookTicks = 60;
+    /// <summary>Ticks the bot spends looking at the settings, once.</summary>
+    public const int SettingsLookTicks = 50;
+    private RateusPanel? m_RatePanel;
+    private Button? m_ThirdStar, m_SubmitButton, m_SettingsButton, m_SettingsClose;
+    private int m_RateTicks, m_SettingsTicks;
+    private bool m_Submitted, m_SettingsPeeked, m_InSettings;
+
+    /// <summary>
+    /// The rate-us card: read it for a second, tap the third star, then SUBMIT once and wait for the
+    /// card to go. Answers whether the card had the bot's attention. (A tap's release may come from
+    /// another screen's code; what shows on the card tells how far it got.)
+    /// </summary>
+    private bool AnswerRateUs()
+    {
+        if (m_RatePanel == null || !m_RatePanel.IsAlive || !m_RatePanel.IsOpen)
+        {
+            m_RateTicks = 0;
+            m_Submitted = false;
+            return false;
+        }
+        if (m_RateTicks++ < RateUsLookTicks) return true;
+        if (m_Tapping) { TapButton(ref m_ThirdStar, fullScreen: false); return true; }
+        bool thirdLit = m_ThirdStar != null && m_ThirdStar.TargetGraphic is Image { Sprite: { } lit } && lit == GuiBuilder.StarSprite;
+        if (!thirdLit) { TapButton(ref m_ThirdStar, fullScreen: false); return true; }
+        if (!m_Submitted && TapButton(ref m_SubmitButton, fullScreen: false) == false && m_Tapping) m_Submitted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Once in the game, on the start screen after the first level: open the settings, look at them
+    /// for a moment without touching a switch, close them.
+    /// </summary>
+    private bool PeekIntoSettings()
+    {
+        if (m_SettingsPeeked || m_Claims == 0) return false;
+        if (m_Tapping) { TapButton(ref m_SettingsButton, fullScreen: false); return true; }
+        bool open = Usable(m_SettingsClose) || Look() && Usable(m_SettingsClose);
+        if (!m_InSettings)
+        {
+            if (open) { m_InSettings = true; m_SettingsTicks = 0; return true; }
+            if (m_MenuTicks < 10) { m_MenuTicks++; return true; }
+            if (!Pressable(m_SettingsButton)) return false;
+            TapButton(ref m_SettingsButton, fullScreen: false);
+            return true;
+        }
+        if (m_SettingsTicks++ < SettingsLookTicks) return true;
+        if (open) { TapButton(ref m_SettingsClose, fullScreen: false); return true; }
+        m_SettingsPeeked = true;
+        m_InSettings = false;
+        m_Wait = 10;
+        return true;
     }
 
     /// <summary>Game over: every other time the bot watches the continue video; else it says no thanks and restarts.</summary>
@@ -327,6 +385,8 @@ public sealed partial class AutoplayBot
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
+        m_RatePanel = null;
+        m_ThirdStar = m_SubmitButton = m_SettingsButton = m_SettingsClose = null;
         ForgetShop();
         ForgetOffers();
         var scenes = m_World.Scenes;
@@ -346,6 +406,8 @@ public sealed partial class AutoplayBot
         }
         return true;
     }
+
+    private static readonly string s_ThirdStarName = GuiBuilder.StarButtonName(2);
 
     private void See(SceneObject o)
     {
@@ -386,6 +448,11 @@ public sealed partial class AutoplayBot
         else if (name == GuiBuilder.ServeButtonName) m_ServeButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.EndPanelButtonName) m_EndPanelButton ??= o.GetComponent<Button>();
         else if (m_AdOverlay == null && name == AdOverlayPanel.RootName) m_AdOverlay = o.GetComponent<AdOverlayPanel>();
+        else if (name == GuiBuilder.RateusPanelName) m_RatePanel ??= o.GetComponent<RateusPanel>();
+        else if (name == s_ThirdStarName) m_ThirdStar ??= o.GetComponent<Button>();
+        else if (name == RateusPanel.SubmitButtonName) m_SubmitButton ??= o.GetComponent<Button>();
+        else if (name == "SettingsButton") m_SettingsButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.SettingsCloseButtonName) m_SettingsClose ??= o.GetComponent<Button>();
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public static class GameBoot
     /// <summary>Ticks after the game scene starts at which the local configuration arrives.</summary>
     public const int RemoteConfigDelayTicks = 30;
     /// <summary>The inline icons of the game's texts by index: "&lt;sprite=0&gt;" is a coin, and so on.</summary>
-    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video" };
+    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video", "star", "star_off" };
 
     /// <summary>
     /// Makes a fresh run on <paramref name="world"/>: resets the game's static state, sets up the
@@ -116,6 +116,9 @@ public static class GameBoot
         pool.CoinTextPrefab = templates.Load("UI/CoinText");
 
         world.CreateObject("MainInitializer").AddComponent<MainInitializer>();
+        world.CreateObject("AudioManager").AddComponent<AudioManager>();
+        GameHooks.HapticDebugEnabled = () => VibrationManager.Instance.m_DebugEnabled;
+        GameHooks.SetHapticDebugEnabled = on => VibrationManager.Instance.m_DebugEnabled = on;
 
         if (Config.Service is LocalRemoteConfigService local)
             world.CreateObject("RemoteConfig").AddComponent<RemoteConfigDelivery>().Service = local;
@@ -148,6 +151,11 @@ public static class GameBoot
             ["configInited"] = Config.Instance.RemoteConfigInited,
             ["customersOpened"] = CustomersOpened(gm),
             ["bestScore"] = Registry.BestScore,
+            ["soundOn"] = world.Platform.Volume > 0f,
+            ["vibrationOn"] = Registry.VibrationEnabled,
+            ["soundsPlayed"] = AudioManager.Instance?.SoundsPlayed ?? 0,
+            ["soundClips"] = AudioManager.Instance?.ClipsPlayed ?? 0,
+            ["hapticsPlayed"] = (GameServices.Haptics as LocalHapticsService)?.Played ?? 0,
         };
     }
 }
@@ -182,6 +190,8 @@ public static class GameStatics
         GameManager.ResetStatics();
         PoolManager.Reset();
         DebugOptionRanges.Clear();
+        VibrationManager.Reset();
+        AudioManager.Reset();
         PushManager.Reset();
         BuildSettings.Reset();
     }

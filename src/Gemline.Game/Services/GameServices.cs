@@ -54,10 +54,20 @@ public static class GameServices
     private static IAnalyticsRecorder Recorder => Analytics as IAnalyticsRecorder ?? (s_SpareRecorder ??= new MemoryAnalyticsService());
     private static MemoryAnalyticsService? s_SpareRecorder;
 
+    private static IHapticsService? s_Haptics;
+
+    /// <summary>The haptics service; a local one (counting, nudging the camera) when none was set.</summary>
+    public static IHapticsService Haptics
+    {
+        get => s_Haptics ??= new LocalHapticsService();
+        set => s_Haptics = value;
+    }
+
     public static void Reset()
     {
         s_Ads = null;
         s_Analytics = null;
+        s_Haptics = null;
         s_AppEvents = null;
         s_Attribution = null;
         s_Push = null;

@@ -42,7 +42,8 @@ public sealed class GameManagerTests : IDisposable
         game.World.Step(600);
 
         var report = GameBoot.Report(game.World);
-        Assert.Equal(new[] { "state", "level", "stack", "coins", "levelsPassed", "levelPath", "themeIndex", "useIdleArcade", "configInited", "customersOpened", "bestScore" }, report.Keys);
+        Assert.Equal(new[] { "state", "level", "stack", "coins", "levelsPassed", "levelPath", "themeIndex", "useIdleArcade", "configInited", "customersOpened", "bestScore",
+            "soundOn", "vibrationOn", "soundsPlayed", "soundClips", "hapticsPlayed" }, report.Keys);
         Assert.Equal("MainMenu", report["state"]);
         Assert.Equal(1, report["level"]);
         Assert.Equal("Levels/Level001", report["levelPath"]);

@@ -9,7 +9,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/d", "--window", "800x600", "--seed", "-7", "--headless", "--frames", "600",
             "--report", "r.json", "--remote-config", "rc.json", "--level", "3", "--autoplay", "--screenshot", "s.png", "--no-msaa",
-            "--exit-after-levels", "5", "--debug-console",
+            "--exit-after-levels", "5", "--debug-console", "--export-sounds", "snd",
         }, out var o, out var error), error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -23,6 +23,7 @@ public class CommandLineTests
         Assert.Equal("s.png", o.ScreenshotFile);
         Assert.True(o.NoMsaa);
         Assert.Equal(5, o.ExitAfterLevels);
+        Assert.Equal("snd", o.ExportSoundsDir);
         Assert.True(o.DebugConsole);
     }
 
