@@ -13,12 +13,17 @@ public sealed class ScreenOpener : Component
     /// <summary>Ticks the menu is shown before the screen opens (the menu's own entrance settles first).</summary>
     public int Delay = 20;
     private int m_MenuTicks;
+    private object? m_Level;
 
     protected override void Update()
     {
         var gm = GameManager.Instance;
         var gui = GuiManager.Instance;
         if (gm == null || gui == null || gm.GameState != GameState.MainMenu || gm.CurrentLevel == null) return;
+        // The configuration may reload the level (its level order differs from the built-in one), and a
+        // load puts the runner camera back: count the menu's ticks from the configuration and the last load.
+        if (World.Time.FrameCount <= GameBoot.RemoteConfigDelayTicks) return;
+        if (!ReferenceEquals(gm.CurrentLevel, m_Level)) { m_Level = gm.CurrentLevel; m_MenuTicks = 0; }
         if (++m_MenuTicks < Delay) return;
         Enabled = false;
         // The screen asked for is what should show: the first-launch question waits for the next launch.
