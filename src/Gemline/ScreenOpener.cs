@@ -32,10 +32,7 @@ public sealed class ScreenOpener : Component
         {
             case "shop":
                 gui.OpenShop();
-                // Show an offer: the first item of the tab that is not owned yet, as a tap on its card would.
-                if (gui.ShopPanel?.GetComponent<ShopPanel>() is { } shop && shop.ElementContainer != null)
-                    foreach (var cell in shop.ElementContainer.Elements)
-                        if (cell.ShopItem is { IsOwned: false, IsVisible: true }) { cell.ItemClick(); break; }
+                if (gui.ShopPanel?.GetComponent<ShopPanel>() is { } shop) ShowAnOffer(shop);
                 break;
             case var tab when CommandLine.ShopTab(tab) is { } category:
                 gui.OpenShop();
@@ -43,10 +40,7 @@ public sealed class ScreenOpener : Component
                 {
                     foreach (var filter in tabbed.SceneObject.GetComponentsInChildren<ShopCategoryFilter>())
                         if (Array.IndexOf(filter.Categories, category) >= 0) { filter.Filter_Clicked(); break; }
-                    // An offer that can be bought now, as a tap on its card would show it.
-                    if (tabbed.ElementContainer != null)
-                        foreach (var cell in tabbed.ElementContainer.Elements)
-                            if (cell.ShopItem is { IsOwned: false, IsVisible: true } item && !item.IsLocked()) { cell.ItemClick(); break; }
+                    ShowAnOffer(tabbed);
                 }
                 break;
             case "event-shop": gui.OpenEventShop(); break;
@@ -54,5 +48,19 @@ public sealed class ScreenOpener : Component
             case "bundle": BundleManager.Instance?.OpenForPreview(); break;
             default: Log.Info($"--open {Screen}: this screen cannot be opened here."); break;
         }
+    }
+
+    /// <summary>The first item of the tab that can be bought now, on its page, as a swipe and a tap on its card would show it.</summary>
+    private static void ShowAnOffer(ShopPanel shop)
+    {
+        var grid = shop.ElementContainer;
+        if (grid == null) return;
+        foreach (var cell in grid.Elements)
+            if (cell.ShopItem is { IsOwned: false, IsVisible: true } item && !item.IsLocked())
+            {
+                grid.SetStartingScreen(item);
+                cell.ItemClick();
+                return;
+            }
     }
 }
