@@ -47,7 +47,8 @@ public static class CommandLine
           --exit-after-levels N  exit once N levels are passed (for whole-game runs)
           --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
           --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
-          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
+          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle;
+                                 shop:CATEGORY opens the shop on a tab (ring, earring, bracelet, necklace, hand, gem)
         """;
 
     /// <summary>The screens --open knows.</summary>
