@@ -44,7 +44,7 @@ public static class CommandLine
           --level N              start at level N
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
-          --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --exit-after-levels N  exit once N levels of the track are passed (for whole-game runs)
           --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
           --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
           --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle;

@@ -139,7 +139,10 @@ public sealed partial class GameManager : Component
     public SceneObject? EarringHoldingItem;
     /// <summary>The next level load takes a bonus level.</summary>
     public bool IsBonusLevelRequested { get; set; }
-    /// <summary>Levels passed since this scene started (for the run report).</summary>
+    /// <summary>
+    /// Levels of the main track passed since this scene started (for the run report and
+    /// --exit-after-levels); the event's bonus levels leave the level number and are counted apart.
+    /// </summary>
     public int LevelsPassedCount { get; private set; }
 
     // Creation and start -------------------------------------------------------------------------
@@ -258,7 +261,7 @@ public sealed partial class GameManager : Component
                 case GameState.Playing: Analytics.Instance.SendStartLevel(); break;
             }
             m_GameState = value;
-            if (value == GameState.LevelPassed) LevelsPassedCount++;
+            if (value == GameState.LevelPassed && !(CurrentLevel?.IsBonusLevel ?? false)) LevelsPassedCount++;
             if (value == GameState.Playing) m_PlayedSinceStart = true;
             GameStateChanged?.Invoke(value);
         }

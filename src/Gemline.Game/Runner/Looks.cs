@@ -29,7 +29,16 @@ public static class RunnerArt
         }
     }
 
+    // Looked up before anything is captured: a level load asks for the same materials hundreds of times.
+    private static Material? Known(string name)
+    {
+        lock (s_Materials) return s_Materials.TryGetValue(name, out var m) ? m : null;
+    }
+
     public static Material Lit(string name, Color color, float smoothness = 0.5f, float metallic = 0f, Color? emission = null, bool transparent = false) =>
+        Known(name) ?? NewLit(name, color, smoothness, metallic, emission, transparent);
+
+    private static Material NewLit(string name, Color color, float smoothness, float metallic, Color? emission, bool transparent) =>
         Material(name, () => new Material(name)
         {
             Color = color,
@@ -39,7 +48,9 @@ public static class RunnerArt
             Transparent = transparent,
         });
 
-    public static Material GemMaterial(string name, Color color, bool transparent = false) =>
+    public static Material GemMaterial(string name, Color color, bool transparent = false) => Known(name) ?? NewGemMaterial(name, color, transparent);
+
+    private static Material NewGemMaterial(string name, Color color, bool transparent) =>
         Material(name, () =>
         {
             var m = new Material(name, ShaderKind.Gem) { Color = color, Transparent = transparent, Smoothness = 0.9f };

@@ -61,8 +61,7 @@ public sealed class ServicesRunTests : IDisposable
     [Fact]
     public void FiveLevelsWriteLinesThatEachParseAndTheFifthLevelsMilestoneReachesBothServices()
     {
-        // The bot also plays the event's two bonus levels, which count as passed levels.
-        GameProcess.Run(new[] { "--headless", "--autoplay", "--seed", "7", "--exit-after-levels", "7", "--data-dir", Data }, minutes: 5);
+        GameProcess.Run(new[] { "--headless", "--autoplay", "--seed", "7", "--exit-after-levels", "5", "--data-dir", Data }, minutes: 5);
         var lines = Lines();
         Assert.All(lines, l => Assert.Contains(Service(l), new[] { "publisher", "appevents", "attribution" }));
         int publisher = lines.Count(l => Name(l) == "level_started_5" && Service(l) == "publisher");

@@ -59,9 +59,10 @@ public class SoundRunTests
     [Fact]
     public void AFreshRunThroughLevelFiveSoundsManyMomentsVibratesNeverAndIsAskedForARatingOnce()
     {
-        // The bot plays two event levels on the way, so seven passes take it through level 5's start screen.
-        var (report, prefs, analytics) = Play(null, "--exit-after-levels", "7");
-        Assert.Equal(7, report.GetProperty("levelsPassed").GetInt32());
+        // Six levels of the track (the event's bonus levels on the way are counted apart) take the
+        // bot through level 5's start screen.
+        var (report, prefs, analytics) = Play(null, "--exit-after-levels", "6");
+        Assert.Equal(6, report.GetProperty("levelsPassed").GetInt32());
         Assert.True(report.GetProperty("level").GetInt32() >= 6, report.ToString());
         Assert.True(report.GetProperty("soundOn").GetBoolean());
         Assert.False(report.GetProperty("vibrationOn").GetBoolean());

@@ -43,8 +43,8 @@ public class WholeGameRunTests
     {
         var run = Play(null, "--exit-after-levels", "5");
         Assert.Equal(5, run.Report.GetProperty("levelsPassed").GetInt32());
-        // The event's bonus levels count as passed levels but leave the level number.
-        Assert.Equal(6 - run.Report.GetProperty("eventLevelsPassed").GetInt32(), run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        // The event's bonus levels are counted apart and leave the level number.
+        Assert.Equal(6, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
         Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() > 200, run.Prefs.ToString());
         Assert.True(run.Prefs.GetProperty("BestScoreKey").GetInt32() > 0, run.Prefs.ToString());
         Assert.True(run.Report.GetProperty("customersOpened").GetInt32() >= 1, run.Report.ToString());
@@ -58,7 +58,7 @@ public class WholeGameRunTests
         Assert.Equal(10, run.Report.GetProperty("levelsPassed").GetInt32());
         Assert.Equal(6, run.Report.GetProperty("customersOpened").GetInt32());
         Assert.True(run.Report.GetProperty("useIdleArcade").GetBoolean());
-        Assert.Equal(11 - run.Report.GetProperty("eventLevelsPassed").GetInt32(), run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
+        Assert.Equal(11, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
         // Opened with coins, not videos.
         Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() < 1_000_000 + run.Report.GetProperty("coinsEarned").GetInt32());
     }

@@ -11,6 +11,7 @@ public static class GameComponents
     public const float TrackWidth = 4f;
     /// <summary>The curbs along the track's edges: their centre's distance from the middle, and their width.</summary>
     public const float CurbCentreX = TrackWidth / 2f - 0.05f, CurbWidth = 0.25f;
+    private const float CurbRadius = 0.08f;
 
     public static void RegisterAll(ComponentRegistry components, AssetRegistry assets)
     {
@@ -51,7 +52,10 @@ public static class GameComponents
     /// A track piece: sub-mesh 0 is its sides and the two curbs along its edges (edge material),
     /// sub-mesh 1 its top (platform material).
     /// </summary>
-    public static Mesh PlatformMesh(Vector3 size, bool curbs = true)
+    public static Mesh PlatformMesh(Vector3 size, bool curbs = true) => PlatformMesh(size, curbs, 2);
+
+    // Far pieces draw with coarser curbs (down to square ones), as the curbs' own coarser copies would.
+    private static Mesh PlatformMesh(Vector3 size, bool curbs, int curbSegments)
     {
         var body = Primitives.Box(size);
         var vertices = new List<Vector3>(body.Vertices);
@@ -65,7 +69,8 @@ public static class GameComponents
         if (curbs)
         {
             // Two steps round a rounding this narrow look the same as four at a third of the triangles (every piece has two curbs).
-            var curb = Primitives.RoundedBox(new Vector3(CurbWidth, 0.3f, size.Z), 0.08f, 2);
+            var curbSize = new Vector3(CurbWidth, 0.3f, size.Z);
+            var curb = curbSegments > 0 ? Primitives.RoundedBox(curbSize, CurbRadius, curbSegments) : Primitives.Box(curbSize);
             for (int side = -1; side <= 1; side += 2)
             {
                 var offset = new Vector3(side * (size.X / 2f - (TrackWidth / 2f - CurbCentreX)), size.Y / 2f + 0.13f, 0f);
@@ -81,7 +86,8 @@ public static class GameComponents
         mesh.SubMeshes.Clear();
         mesh.SubMeshes.Add(new SubMesh(0, edge.Count));
         mesh.SubMeshes.Add(new SubMesh(edge.Count, top.Count));
-        return mesh;
+        if (!curbs || curbSegments == 0) return mesh;
+        return Primitives.WithLod(mesh, PlatformMesh(size, true, curbSegments / 2), Primitives.RoundingError(CurbRadius, curbSegments / 2));
     }
 
     private static Mesh Named(Mesh mesh, string name)
