@@ -8,7 +8,9 @@ namespace Gemline.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> m_Children = new();
+    // Most objects are leaves: they share one empty list, never written, until their first child.
+    private static readonly List<Transform> s_NoChildren = new(0);
+    private List<Transform> m_Children = s_NoChildren;
     private Transform? m_Parent;
     private Vector3 m_LocalPosition;
     private Quaternion m_LocalRotation = Quaternion.Identity;
@@ -114,7 +116,11 @@ public sealed class Transform
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
-        parent?.m_Children.Add(this);
+        if (parent != null)
+        {
+            if (parent.m_Children == s_NoChildren) parent.m_Children = new List<Transform>();
+            parent.m_Children.Add(this);
+        }
         SceneObject.OnParentChanged();
         if (worldPositionStays)
         {
@@ -134,6 +140,14 @@ public sealed class Transform
         if (m_Parent == null) return;
         m_Parent.m_Children.Remove(this);
         m_Parent.m_Children.Insert(Math.Clamp(index, 0, m_Parent.m_Children.Count), this);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> more children at once (a copy knows how many it makes).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        if (m_Children == s_NoChildren) m_Children = new List<Transform>(count);
+        else m_Children.EnsureCapacity(m_Children.Count + count);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -97,6 +97,12 @@ internal static class ObjectCloner
         t.LocalScale = source.Transform.LocalScale;
         if (!source.ActiveSelf) copy.SetActive(false);
 
+        // Sized once: the copy gets exactly the source's components and children.
+        if (copy.m_Components.Count == 0 && source.m_Components.Count > 0) copy.m_Components.Capacity = source.m_Components.Count;
+        int children = 0;
+        foreach (var child in source.Transform.ChildList)
+            if (!child.SceneObject.m_Destroyed) children++;
+        t.ReserveChildren(children);
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
