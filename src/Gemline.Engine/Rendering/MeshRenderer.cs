@@ -87,10 +87,21 @@ public sealed class MeshRenderer : Component
         }
         if (!IsOwned(slot))
         {
-            m_Materials[slot] = m_Materials[slot].Clone(m_Materials[slot].Name + " (Instance)");
+            m_Materials[slot] = m_Materials[slot].Clone(InstanceName(m_Materials[slot].Name));
             SetOwned(slot, true);
         }
         return m_Materials[slot];
+    }
+
+    // A level makes thousands of own copies of a few dozen materials: each name is built once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_InstanceNames = new(StringComparer.Ordinal);
+
+    private static string InstanceName(string name)
+    {
+        if (s_InstanceNames.TryGetValue(name, out var known)) return known;
+        var made = name + " (Instance)";
+        if (s_InstanceNames.Count < 4096) s_InstanceNames.TryAdd(name, made);
+        return made;
     }
 
     private void SetMaterial(int slot, Material material, bool owned)

@@ -30,7 +30,24 @@ public sealed class Template
     /// </summary>
     public SceneObject Instantiate(World world, Transform? parent = null)
     {
-        var pending = new List<PendingValue>();
+        // Kept for the next instance (one made while values are set takes a fresh list).
+        var pending = s_SparePending ?? new List<PendingValue>();
+        s_SparePending = null;
+        try
+        {
+            return Instantiate(world, parent, pending);
+        }
+        finally
+        {
+            pending.Clear();
+            s_SparePending = pending;
+        }
+    }
+
+    [ThreadStatic] private static List<PendingValue>? s_SparePending;
+
+    private SceneObject Instantiate(World world, Transform? parent, List<PendingValue> pending)
+    {
         using (world.BeginBatch())
         {
             var root = Build(world, Root, parent, null, pending);
@@ -78,6 +95,8 @@ public sealed class Template
         t.LocalRotation = node.Rotation;
         t.LocalScale = node.Scale;
         if (!node.Active) o.SetActive(false);
+        if (o.m_Components.Count == 0 && node.Components.Length > 0) o.m_Components.Capacity = node.Components.Length;
+        t.ReserveChildren(node.Children.Length);
         foreach (var cn in node.Components)
         {
             var c = cn.Type.Create();
