@@ -2,10 +2,15 @@ using BenchmarkDotNet.Running;
 using Gemline.Benchmarks;
 
 // "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
-// "--saves" what a save costs the main thread; anything else goes to BenchmarkDotNet.
+// "--saves" what a save costs the main thread; "--idle" the idle store alone; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--saves")
 {
     SaveMeasure.Run();
+    return;
+}
+if (args.Length > 0 && args[0] == "--idle")
+{
+    IdleArcadeBenchmark.Run();
     return;
 }
 if (args.Length > 0 && args[0] == "--quick")

@@ -33,6 +33,7 @@ public static class QuickMeasure
         Measure("prefs save (every value, atomically)", () => { save.Setup(); return save.Save; }, warmup: 100, ticks: 2000);
         Console.WriteLine($"  values stored: {save.Values}");
         save.Cleanup();
+        IdleArcadeBenchmark.Run();
     }
 
     /// <summary>

@@ -178,6 +178,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawBlobs(settings);
         for (int i = 0; i < m_Transparent.Count; i++) DrawItemNow(m_Transparent[i]);
+        if (ParticlePainter.Draw(reg, pose, cullingMask, farCut) > 0) m_Stats.DrawCalls++;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.EndMode3D();

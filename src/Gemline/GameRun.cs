@@ -41,6 +41,7 @@ public static class GameRun
         }
         GameBoot.Register(world, game);
         RunnerReport.Listen();
+        IdleReport.Listen();
         GameBoot.Start(world);
 
         // The bot plays through the same pointer and buttons as a person.
@@ -104,6 +105,8 @@ public static class GameRun
         foreach (var (key, value) in RunnerReport.Fields())
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
+        foreach (var (key, value) in IdleReport.Fields())
+            report.Set(key, value);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.
         try

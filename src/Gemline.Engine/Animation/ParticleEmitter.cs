@@ -10,6 +10,9 @@ public enum SimulationSpace
     World,
 }
 
+/// <summary>How a particle is drawn: a round speck, a square, or a square of paper that flips as it spins.</summary>
+public enum ParticleShape { Round, Square, Paper }
+
 /// <summary>What an emitter does once it has finished (not looping, every particle gone).</summary>
 public enum EmitterStopAction { None, Disable, Destroy }
 
@@ -78,6 +81,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
     /// <summary>Size at the end of life as a multiple of the start size.</summary>
     public float EndSizeMultiplier = 1f;
     public float GravityModifier;
+    public ParticleShape Shape = ParticleShape.Round;
     /// <summary>Fraction of speed lost per second.</summary>
     public float Drag;
     /// <summary>Local direction of emission.</summary>
@@ -124,8 +128,11 @@ public sealed class ParticleEmitter : Component, ICloneAware
 
     protected internal override void OnEnable()
     {
+        World.Rendering.Add(this);
         if (PlayOnAwake) Play(false);
     }
+
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 
     /// <summary>Starts emitting from the beginning (or goes on after <see cref="Pause"/>), here and in child emitters.</summary>
     public void Play(bool withChildren = true)
@@ -274,7 +281,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
 
     private void Spawn()
     {
-        var rng = World.Random;
+        var rng = World.EffectsRandom;
         var dir = RandomInCone(rng, Direction, SpreadAngle);
         var offset = ShapeRadius > 0f ? RandomInSphere(rng) * ShapeRadius : Vector3.Zero;
         float speed = Range(rng, StartSpeed);

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Gemline.Engine;
 
 /// <summary>
-/// What there is to draw in a world: the enabled renderers, lights, world texts and cameras
+/// What there is to draw in a world: the enabled renderers, lights, world texts, particle emitters and cameras
 /// (they add themselves while enabled), the scene-wide settings and the named assets.
 /// </summary>
 public sealed class RenderRegistry
@@ -16,6 +16,7 @@ public sealed class RenderRegistry
     private readonly List<Light> m_Lights = new();
     private readonly List<WorldText> m_Texts = new();
     private readonly List<ViewCamera> m_Cameras = new();
+    private readonly List<ParticleEmitter> m_Emitters = new();
 
     private RenderRegistry(World world) => m_World = world;
 
@@ -36,6 +37,8 @@ public sealed class RenderRegistry
     public IReadOnlyList<MeshRenderer> Renderers => m_Renderers;
     public IReadOnlyList<Light> Lights => m_Lights;
     public IReadOnlyList<WorldText> Texts => m_Texts;
+    /// <summary>The enabled particle emitters; the backend draws their live particles as camera-facing quads.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => m_Emitters;
 
     public static readonly CameraPose DefaultPose = CameraPose.LookAt(new Vector3(0, 6, -8), new Vector3(0, 0, 6));
 
@@ -73,4 +76,6 @@ public sealed class RenderRegistry
     internal void Remove(WorldText t) => m_Texts.Remove(t);
     internal void Add(ViewCamera c) { if (!m_Cameras.Contains(c)) m_Cameras.Add(c); }
     internal void Remove(ViewCamera c) => m_Cameras.Remove(c);
+    internal void Add(ParticleEmitter e) { if (!m_Emitters.Contains(e)) m_Emitters.Add(e); }
+    internal void Remove(ParticleEmitter e) => m_Emitters.Remove(e);
 }

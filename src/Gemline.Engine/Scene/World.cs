@@ -85,6 +85,11 @@ public sealed class World
     public InputState Input { get; }
     public Scheduler Scheduler { get; }
     public IRandom Random { get; set; }
+    /// <summary>
+    /// The dice of purely visual effects (particles), kept apart from <see cref="Random"/> so that a
+    /// shower of sparks never changes what the game rolls next. Seeded, so runs stay repeatable.
+    /// </summary>
+    public IRandom EffectsRandom { get; set; } = new SeededRandom(7);
     public IClock Clock { get; set; }
     public Platform Platform { get; set; }
     /// <summary>The persistent store; the executable puts a file-backed one here.</summary>

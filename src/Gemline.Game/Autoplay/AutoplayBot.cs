@@ -20,7 +20,7 @@ namespace Gemline.Game.Autoplay;
 /// looks at the scene the way a player looks at the screen; it never calls the game's operations.
 /// In steady play it allocates nothing: it looks around every few ticks with its own buffers.
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     private readonly World m_World;
     // Room for a long level from the start, so a bigger level than the last grows nothing.
@@ -89,6 +89,7 @@ public sealed class AutoplayBot
                 ContinueOrRestart();
                 break;
             case GameState.Playing:
+                if (PlayIdleStore(looked)) break;
                 if (PressPlayButtons()) break;
                 Steer(input, looked);
                 break;
@@ -295,6 +296,7 @@ public sealed class AutoplayBot
         m_GateValues.Clear();
         m_Buttons.Clear();
         m_Customers.Clear();
+        ClearIdle();
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
@@ -322,6 +324,7 @@ public sealed class AutoplayBot
         if (gem != null && !gem.IsCollected && gem.Triggerable && !gem.IsFalling) m_Gems.Add(gem);
         var customer = o.GetComponent<CustomerBehaviour>();
         if (customer != null) m_Customers.Add(customer);
+        SeeIdle(o);
         var tag = o.Tag;
         if (tag == "Obstacle" || tag == "HammerObstacle" || tag == "EmptyArea")
         {

@@ -6,6 +6,7 @@ using Kestrum;
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
 using Gemline.Game.Runner;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.EndArea;
 
@@ -107,6 +108,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             for (int i = 0; i < row.Length; i++) row[i] = m_Customers[i];
             finish.m_Customers = row;
         }
+        // The keeper waits in the hidden idle layout until the area decides to use it.
+        m_CharacterBehaviour ??= IdleArea?.GetComponentInChildren<IClimbingKeeper>(true);
         var gm = GameManager.Instance;
         if (gm != null) gm.LevelMoney = 0;
     }
@@ -138,6 +141,14 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         m_BestScoreIndex = TowerRules.BestScoreTile(m_BestScore, builtIn, oneLess: false);
         StartCoroutine(AddStartTiles(TowerRules.StartExtraTiles(m_BestScore)));
 
+        ApplyLayout(gm);
+        Invoke(nameof(LateStart), 1f);
+    }
+
+    private bool m_KeeperPlaced, m_StoresInitialized;
+
+    private void ApplyLayout(GameManager? gm)
+    {
         // The idle layout needs its store keeper; without one the customer store stands in.
         // (a keeper asleep in the hidden layout counts: the layout wakes only when it is used).
         bool idle = m_IdleArcade && IdleArea != null && (m_CharacterBehaviour != null || gm?.CharacterBehaviour != null
@@ -147,19 +158,41 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         if (idle)
         {
             if (EndTower != null) EndTower.Transform.LocalPosition = new Vector3(-0.25f, EndTower.Transform.LocalPosition.Y, EndTower.Transform.LocalPosition.Z);
-            foreach (var store in m_GemStoreBehaviours) store.Initialize();
-            m_CurrentType = GetStoreType();
-            foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+            if (!m_StoresInitialized)
+            {
+                m_StoresInitialized = true;
+                foreach (var store in m_GemStoreBehaviours) store.Initialize();
+                m_CurrentType = GetStoreType();
+                foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+            }
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
+            // The keeper stays at its authored place in front of the finish while the stores slide.
+            if (!m_KeeperPlaced && m_CharacterBehaviour is Component keeper && IdleArea != null && keeper.Transform.IsChildOf(IdleArea.Transform))
+            {
+                m_KeeperPlaced = true;
+                keeper.Transform.LocalPosition -= new Vector3(Offset(m_CurrentType), 0f, 0f);
+            }
         }
         else
         {
+            if (EndTower != null) EndTower.Transform.LocalPosition = new Vector3(0f, EndTower.Transform.LocalPosition.Y, EndTower.Transform.LocalPosition.Z);
             SetUpCustomers();
             AuctionNew?.SetActive(m_UseHybridModel);
             SignChart?.SetActive(m_UseHybridModel);
             AuctionOld?.SetActive(!m_UseHybridModel);
         }
-        Invoke(nameof(LateStart), 1f);
+    }
+
+    // The first level loads before the configuration arrives: while the player still looks at the
+    // start screen, the layout follows the switch the configuration set.
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (m_InEvent || m_Ended || gm == null || gm.GameState != GameState.MainMenu || gm.UseIdleArcade == m_IdleArcade) return;
+        m_IdleArcade = gm.UseIdleArcade;
+        m_StoreIsOpen = !m_IdleArcade;
+        m_UseHybridModel = gm.UseHybridModel;
+        ApplyLayout(gm);
     }
 
     /// <summary>
@@ -318,6 +351,8 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             Registry.BestScore = money;
             Registry.Save();
             m_Tower?.AddAdditionalRenderers(TowerRules.RecordExtraTiles(money, m_BestScore));
+            // A new record tile is worth a shower of its own.
+            ConfettiManager.Instance?.StartConfetti();
         }
         int builtIn = m_Tower?.BuiltIn ?? 0;
         int t = TowerRules.Target(money, builtIn);

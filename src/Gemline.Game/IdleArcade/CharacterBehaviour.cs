@@ -142,7 +142,9 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     protected override void OnDestroy()
     {
         var gm = Gm;
-        if (gm != null && gm.CharacterBehaviour == this) gm.CharacterBehaviour = null;
+        if (gm == null) return;
+        if (gm.CharacterBehaviour == this) gm.CharacterBehaviour = null;
+        gm.LevelLoaded -= OnLevelLoad;
     }
 
     protected override void Start()
@@ -151,6 +153,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         Register();
         m_Joystick = GuiManager.Instance?.Joystick;
         m_Stick = m_Joystick?.GetComponent<Joystick>();
+        LevelEndPosition ??= EndAreaBehaviour?.SceneObject.GetComponentInChildren<IdleExitMat>(true)?.SceneObject;
         if (MiniGameLinks.WorkbenchPanel is { } panel) panel.CharacterBehaviour = this;
         if (!Registry.TutorialPassed) m_TutorialArrowParent?.SetActive(true);
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
@@ -175,7 +178,13 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         if (gm != null) gm.LevelLoaded += OnLevelLoad;
     }
 
-    private void OnLevelLoad() => Registry.IsNextLevelButtonShown = false;
+    // A level played into the idle store offers its play-next-level button afresh in the next one.
+    private void OnLevelLoad()
+    {
+        if (m_InIdleStore) Registry.IsNextLevelButtonShown = false;
+    }
+
+    private bool m_InIdleStore;
 
     // Walking --------------------------------------------------------------------------------------
 
@@ -663,6 +672,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
 
     private void OnEnterIdleArcade()
     {
+        m_InIdleStore = true;
         UpdateCarrying();
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
         InvokeControlForEndPanel(1f);

@@ -128,7 +128,6 @@ public sealed class GemStoreBehaviour : Component, IGemStore
             ShowOpen();
             bool current = IsCurrent;
             ArrangeDoors(current);
-            if (current) PlaceKeeper();
             if (!current)
             {
                 int reward = Config.Instance.GetGemStoreIdleReward() ?? 100;
@@ -136,14 +135,6 @@ public sealed class GemStoreBehaviour : Component, IGemStore
             }
         }
         ArrangeLocks();
-    }
-
-    /// <summary>The keeper starts the level in front of the store the player has reached.</summary>
-    private void PlaceKeeper()
-    {
-        if (EndArea?.m_CharacterBehaviour is not Component keeper || !keeper.IsAlive) return;
-        var p = keeper.Transform.Position;
-        keeper.Transform.Position = new Vector3(Transform.Position.X, p.Y, p.Z);
     }
 
     /// <summary>After every change of the bought-table count (stores in order): open the follower, then show this store's state.</summary>

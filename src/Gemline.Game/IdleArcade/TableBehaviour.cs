@@ -324,7 +324,6 @@ public sealed partial class TableBehaviour : Component, IIdleTable
             var gm = Gm;
             gm?.UpdateTableData(m_UniqueID, 0);
             gm?.UpdateTableRewardedCount(m_UniqueID, m_WatchedRewardedCount);
-            TablesBought++;
             EventManager.TableBoughtEvent.Raise(Transform.Position);
             if (m_HasAuctionMiniGame) AuctionArea?.BoughtTable(m_Clicked);
             if (m_HasWorkbenchMiniGame && !m_Clicked) WorkbenchCustomer?.SceneObject.GetComponent<IWorkbenchCustomer>()?.GoToStandingPosition();
@@ -340,9 +339,6 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         GemStoreTableIn?.ChangeBoughtTableCount();
         EventManager.BoughTableCountChangedEvent.Raise();
     }
-
-    /// <summary>Tables bought by the player since the run started (the run report reads it).</summary>
-    public static int TablesBought;
 
     private void SeatCustomers()
     {
@@ -582,14 +578,10 @@ public sealed partial class TableBehaviour : Component, IIdleTable
     {
         if (m_TableLevel >= m_TablesMaxUpgradeLevel) return;
         m_TableLevel++;
-        UpgradesBought++;
         Gm?.UpdateTableLevelData(m_UniqueID, m_TableLevel);
         m_TableUpgradePrice = UpgradePriceAt(m_TableLevel);
         Pop(Transform);
     }
-
-    /// <summary>Levels bought on tables since the run started (the run report reads it).</summary>
-    public static int UpgradesBought;
 
     public int GetTableLevel() => m_TableLevel;
     public int GetTableBonus() => m_TableBonusPercentage;

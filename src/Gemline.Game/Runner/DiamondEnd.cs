@@ -191,9 +191,6 @@ public partial class DiamondBehaviour
         });
     }
 
-    /// <summary>The gem whose sale is being announced now, while the delivered-money event runs.</summary>
-    public static DiamondBehaviour? Selling { get; private set; }
-
     private IEnumerator IdleEarning(float deliveryBonus, float delay)
     {
         yield return new WaitForSeconds(0.5f);
@@ -201,10 +198,7 @@ public partial class DiamondBehaviour
         int total = e + (int)MathF.Truncate(deliveryBonus * e);
         m_TotalEarnedMoney = total;
         if (delay > 0f) yield return new WaitForSeconds(delay);
-        // Listeners may ask which gem is selling (the till of the store it sold in takes the money).
-        Selling = this;
-        try { EventManager.IdleArcadeGemDeliveredEvent.Raise(total, Transform.Position, delay <= 0f); }
-        finally { Selling = null; }
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(total, Transform.Position, delay <= 0f);
     }
 
     /// <summary>Jumps into the store keeper's hands, piled at <paramref name="index"/>.</summary>

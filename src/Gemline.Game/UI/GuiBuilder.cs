@@ -47,6 +47,7 @@ public static partial class GuiBuilder
         gui.PlayPanel = Play(root);
         gui.LevelPassedPanel = LevelPassed(root, gui);
         gui.GameoverPanel = GameOver(root, gui);
+        if (world.Find("Main Camera") is { } camera) ConfettiManager.Build(world, camera.Transform);
 
         // The top bar lies over the panels, so its buttons stay reachable.
         CoinCounter(root, gui);

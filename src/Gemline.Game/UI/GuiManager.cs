@@ -166,6 +166,7 @@ public sealed partial class GuiManager : Component, IGuiManager
                 break;
             case GameState.LevelPassed:
                 LevelPassedPanel?.GetComponent<IStatePanel>()?.UpdatePanel();
+                ConfettiManager.Instance?.StartConfetti();
                 break;
             case GameState.GameOver:
                 GameoverPanel?.GetComponent<IStatePanel>()?.UpdatePanel();

@@ -15,7 +15,7 @@ public sealed class GameFixture
 {
     public readonly World World;
 
-    public GameFixture(int seed = 5, int? level = null)
+    public GameFixture(int seed = 5, int? level = null, bool idleArcade = false)
     {
         World = new World(seed);
         // Videos end by themselves here; the video tests press the overlay's buttons.
@@ -24,6 +24,8 @@ public sealed class GameFixture
         GameBoot.Register(World, options);
         GameBoot.Start(World);
         World.Step(5);
+        // Without a configuration the scene's idle switch stands; these games play the customer store.
+        if (!idleArcade) Gm.UseIdleArcade = false;
     }
 
     public GameManager Gm => GameManager.Instance!;

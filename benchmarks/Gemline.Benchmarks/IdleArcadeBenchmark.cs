@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Gemline.Engine;
+
+using Gemline.Game.Autoplay;
+using Gemline.Game.Core;
+using Gemline.Game.IdleArcade;
+using Gemline.Game.Runner;
+using Gemline.Game.UI;
+
+namespace Gemline.Benchmarks;
+
+/// <summary>
+/// The idle store at its busiest: four stores open (every table bought), the bot walking the keeper,
+/// laying gems on every table, handing in the rest and picking up the bills as they fly. Only the
+/// ticks the keeper walks the store count; the runs between are played but not measured.
+/// </summary>
+public static class IdleArcadeBenchmark
+{
+    public static void Run(int warmupTicks = 20000, int measuredTicks = 12000)
+    {
+        Log.WriteToStandardError = false;
+        string dir = Path.Combine(Path.GetTempPath(), "gemline-bench-idle-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string[] ids = { "st1", "st2", "st3", "st4", "lx1", "lx2", "lx3", "lx4", "vp1", "vp2", "vp3", "vp4", "cb1", "cb2", "cb3", "cb4" };
+        string bought = string.Join(";", ids.Select(id => id + "-0"));
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            $$"""{ "PassedToIdleArcadeKey": 1, "EarnedInitialMoneyKey": 1, "TutorialPassedKey": 1, "CoinCountKey": 2000000, "CurrentLevelKey": 12, "TablePriceKey": "{{bought}}" }""");
+        var world = new World(11) { RethrowExceptions = false };
+        world.Preferences = new FilePreferences(dir, world.Clock, true);
+        var options = new GameOptions { DataDir = dir, Seed = 11 };
+        RunnerScene.Apply(options);
+        GameBoot.Register(world, options);
+        GameBoot.Start(world);
+        var bot = new AutoplayBot(world);
+
+        bool InStore() => GameManager.Instance?.CharacterBehaviour is CharacterBehaviour k && k.IsActiveAndEnabled && !k.AtEnd
+            && GuiManager.Instance?.Joystick is { } j && j.ActiveInHierarchy;
+
+        int counted = 0, all = 0;
+        var warming = Stopwatch.StartNew();
+        while ((counted < warmupTicks || warming.Elapsed < QuickMeasure.WarmUpTime) && all < 2_000_000)
+        {
+            bot.Tick();
+            world.Step();
+            world.Platform.PendingSounds.Clear();
+            all++;
+            if (InStore()) counted++;
+        }
+        GC.Collect();
+        double ms = 0, worst = 0;
+        long bytes = 0;
+        int measured = 0, guard = 0, bills = 0;
+        while (measured < measuredTicks && guard++ < 2_000_000)
+        {
+            bool store = InStore();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            bot.Tick();
+            world.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            world.Platform.PendingSounds.Clear();
+            if (!store) continue;
+            measured++;
+            double tick = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            ms += tick;
+            worst = Math.Max(worst, tick);
+            bytes += after - before;
+            if (measured % 60 == 0) bills += world.FindObjectsOfType<MoneyItem>().Count;
+        }
+        Console.WriteLine($"idle arcade, four stores open, the bot serving every table and picking up bills: {ms / Math.Max(1, measured):0.0000} ms per tick (worst {worst:0.000} ms), {bytes / (double)Math.Max(1, measured):0.0} bytes allocated per tick over {measured} store ticks");
+        Console.WriteLine($"  bills on show (sampled once a second): {bills / Math.Max(1.0, measured / 60.0):0.0}; levels passed: {GameManager.Instance?.LevelsPassedCount ?? 0}");
+        (world.Preferences as IDisposable)?.Dispose();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
