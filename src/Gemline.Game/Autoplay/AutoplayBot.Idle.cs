@@ -71,7 +71,9 @@ public sealed partial class AutoplayBot
     private bool PlayIdleStore(bool looked)
     {
         var keeper = GameManager.Instance?.CharacterBehaviour as CharacterBehaviour;
-        if (keeper == null || !keeper.IsAlive || !keeper.IsActiveAndEnabled || !keeper.SceneObject.ActiveInHierarchy)
+        // The keeper waits in the store from the level's start; it takes over once the run is done.
+        bool runDone = RunnerLinks.Player is not { } runner || runner.LevelEndReached;
+        if (keeper == null || !keeper.IsAlive || !keeper.IsActiveAndEnabled || !runDone)
         {
             m_IdleStarted = false;
             return false;
@@ -218,12 +220,51 @@ public sealed partial class AutoplayBot
         m_GoalThing = thing;
     }
 
+    // The layout: stores side by side along x, each with a middle aisle; a corridor at the
+    // doors between them; tables either side of the aisle.
+    private const float StoreWidth = 6.33f, CorridorZ = 1.9f, AisleHalf = 0.45f;
+
+    private float StoreBaseX => m_Keeper?.EndAreaBehaviour?.IdleArea is { } area ? area.Transform.Position.X : 0f;
+    private int StoreIndexAt(float x) => (int)MathF.Round((x - StoreBaseX) / StoreWidth);
+    private float AisleX(int store) => StoreBaseX + store * StoreWidth;
+
+    /// <summary>The next point on the way: along the aisle, through the corridor to another store, then across.</summary>
+    private Vector3 NextWaypoint(Vector3 at, Vector3 to)
+    {
+        float z0 = m_Keeper?.EndAreaBehaviour?.IdleArea is { } area ? area.Transform.Position.Z : 0f;
+        int from = StoreIndexAt(at.X), dest = StoreIndexAt(to.X);
+        float aisle = AisleX(from);
+        if (from != dest)
+        {
+            // To the corridor in the own aisle, then along the corridor.
+            if (MathF.Abs(at.Z - (z0 + CorridorZ)) > 0.35f)
+                return MathF.Abs(at.X - aisle) > AisleHalf ? new Vector3(aisle, 0f, at.Z) : new Vector3(aisle, 0f, z0 + CorridorZ);
+            return new Vector3(AisleX(dest), 0f, z0 + CorridorZ);
+        }
+        // Same store: into the aisle, along it to the target's row, then across.
+        if (MathF.Abs(at.Z - to.Z) > 0.6f)
+            return MathF.Abs(at.X - aisle) > AisleHalf ? new Vector3(aisle, 0f, at.Z) : new Vector3(aisle, 0f, to.Z);
+        return to;
+    }
+
+    /// <summary>Where to stand at a table: on the aisle side, inside its square, clear of its top.</summary>
+    private Vector3 TableSide(TableBehaviour t)
+    {
+        var p = t.Transform.Position;
+        float aisle = AisleX(StoreIndexAt(p.X));
+        float side = p.X >= aisle ? -1f : 1f;
+        return new Vector3(p.X + side * 0.95f, 0f, p.Z);
+    }
+
     private void Act(CharacterBehaviour keeper)
     {
         var at = keeper.Transform.Position;
         var to = m_GoalAt;
+        if (m_GoalThing is TableBehaviour goalTable) to = TableSide(goalTable);
         var flat = new Vector2(to.X - at.X, to.Z - at.Z);
         float dist = flat.Length();
+        var step = NextWaypoint(at, to);
+        var flatStep = new Vector2(step.X - at.X, step.Z - at.Z);
         switch (m_Goal)
         {
             case IdleGoal.Exit when m_GoalThing is Button:
@@ -233,32 +274,32 @@ public sealed partial class AutoplayBot
             case IdleGoal.Serve when m_GoalThing is TableBehaviour table:
                 if (keeper.Carried.Count == 0 || !table.HasRoomForGem) { m_LastServed = table; m_Goal = IdleGoal.None; break; }
                 // At the table and still carrying: the spots took what they could; step out and come back.
-                if (dist < 0.9f) { m_LastServed = table; m_Goal = IdleGoal.None; }
-                Walk(keeper, flat);
+                if (dist < 0.2f) { m_LastServed = table; m_Goal = IdleGoal.None; }
+                Walk(keeper, flatStep);
                 return;
             case IdleGoal.Deliver:
             case IdleGoal.Collect:
                 if (dist < 0.35f) { Stand(); return; }
-                Walk(keeper, flat);
+                Walk(keeper, flatStep);
                 return;
             case IdleGoal.Buy:
             case IdleGoal.Ring:
                 if (m_GoalThing is TableBehaviour t && t.IsBought) { m_Goal = IdleGoal.None; break; }
-                if (dist < 0.5f)
+                if (dist < 0.2f)
                 {
                     // Finger off: the money flows (or the ring fills).
                     Stand();
                     if (m_Goal == IdleGoal.Ring && ++m_StillTicks > 5 * GameTime.TicksPerSecond) { m_RingTries++; m_Goal = IdleGoal.None; }
                     return;
                 }
-                Walk(keeper, flat);
+                Walk(keeper, flatStep);
                 return;
             case IdleGoal.Upgrade:
             case IdleGoal.Box:
             case IdleGoal.Pickup:
             case IdleGoal.Exit:
                 if (dist < 0.3f) { Stand(); if (++m_StillTicks > 4 * GameTime.TicksPerSecond) m_Goal = IdleGoal.None; return; }
-                Walk(keeper, flat);
+                Walk(keeper, flatStep);
                 return;
         }
         LiftFinger();

@@ -145,7 +145,7 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         Invoke(nameof(LateStart), 1f);
     }
 
-    private bool m_KeeperPlaced, m_StoresInitialized;
+    private bool m_StoresInitialized;
 
     private void ApplyLayout(GameManager? gm)
     {
@@ -166,12 +166,6 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
                 foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
             }
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
-            // The keeper stays at its authored place in front of the finish while the stores slide.
-            if (!m_KeeperPlaced && m_CharacterBehaviour is Component keeper && IdleArea != null && keeper.Transform.IsChildOf(IdleArea.Transform))
-            {
-                m_KeeperPlaced = true;
-                keeper.Transform.LocalPosition -= new Vector3(Offset(m_CurrentType), 0f, 0f);
-            }
         }
         else
         {

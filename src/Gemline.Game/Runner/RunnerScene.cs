@@ -35,7 +35,9 @@ public static class RunnerScene
         GameHooks.StackSize = () => RunnerLinks.Player?.Stack.Count ?? 0;
         // The level's money for the level-passed claim. Until the end area sells the stack, the
         // placeholder end counts what the hand brings to it as sold.
-        GameHooks.LevelEndMoney = () => RunnerLinks.Player is { } p
+        // A level the store keeper ended pays what the tower counted of the keeper's money.
+        GameHooks.LevelEndMoney = () => GameManager.Instance is { CharacterBehaviour: ICharacterBehaviour { AtEnd: true } } gm ? gm.LevelMoney
+            : RunnerLinks.Player is { } p
             ? p.EndMoney + (world.FindObjectOfType<PlaceholderEnd>() != null ? p.Money : 0)
             : 0;
         // The jewellery view films the finish line (the idle store has its own slot) without fog.

@@ -563,7 +563,7 @@ public static partial class GuiBuilder
         rim.RaycastTarget = false;
         rim.OutlineColor = Color.White;
         rim.OutlineWidth = 8f;
-        var knob = UiFactory.CreateImage(ring.Transform, "JoystickKnob", new Vector2(130f, 130f), Color.White, UiShape.Circle);
+        var knob = UiFactory.CreateImage(ring.Transform, "JoystickKnob", new Vector2(120f, 120f), new Color(1f, 1f, 1f, 0.8f), UiShape.Circle);
         knob.RaycastTarget = false;
         knob.OutlineColor = Palette.Slate;
         knob.OutlineWidth = 6f;

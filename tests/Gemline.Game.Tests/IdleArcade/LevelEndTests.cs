@@ -65,7 +65,7 @@ public sealed class LevelEndTests
         g.World.Step();
         Assert.False(g.StickShown);
         // The gems go to the current store's delivery spot and sell.
-        if (g.Area.m_GemStoreBehaviours.Count > 0) Assert.Empty(keeper.Carried);
+        Assert.Empty(keeper.Carried);
         Assert.Equal(1, payouts);
         g.World.StepSeconds(2f);
         Assert.True(keeper.AtEnd);
