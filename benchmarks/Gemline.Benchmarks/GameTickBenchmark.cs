@@ -45,7 +45,7 @@ public class GameTickBenchmark
         else m_Bot.Tick();
         m_World.Step();
         // As the executable does after each tick: no one plays the queued sounds here.
-        m_World.Platform.PendingSounds.Clear();
+        m_World.Platform.DrainSounds();
     }
 
     public int LevelsPassed => GameManager.Instance?.LevelsPassedCount ?? 0;

@@ -42,7 +42,7 @@ public static class IdleArcadeBenchmark
         {
             bot.Tick();
             world.Step();
-            world.Platform.PendingSounds.Clear();
+            world.Platform.DrainSounds();
             all++;
             if (InStore()) counted++;
         }
@@ -59,7 +59,7 @@ public static class IdleArcadeBenchmark
             world.Step();
             long t1 = Stopwatch.GetTimestamp();
             long after = GC.GetAllocatedBytesForCurrentThread();
-            world.Platform.PendingSounds.Clear();
+            world.Platform.DrainSounds();
             if (!store) continue;
             measured++;
             double tick = (t1 - t0) * 1000.0 / Stopwatch.Frequency;

@@ -31,12 +31,18 @@ public class LevelLoadBenchmark
     [Benchmark]
     public void Load()
     {
-        var gm = GameManager.Instance!;
-        // Round the first levels of the catalogue, so each load builds a different track.
-        gm.GoTo(m_Next % 5 + 1, -1);
-        m_Next++;
-        m_World.Step();
+        GoToNext();
+        StepOnce();
     }
+
+    /// <summary>Builds the next level (round the first levels of the catalogue, so each load builds a different track).</summary>
+    public void GoToNext()
+    {
+        GameManager.Instance!.GoTo(m_Next % 5 + 1, -1);
+        m_Next++;
+    }
+
+    public void StepOnce() => m_World.Step();
 
     public int Objects => m_World.AllObjects().Count();
 }

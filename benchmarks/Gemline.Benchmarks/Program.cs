@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Gemline.Benchmarks;
 
 // "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
-// "--saves" what a save costs the main thread; "--idle" the idle store alone; anything else goes to BenchmarkDotNet.
+// "--saves" what a save costs the main thread; "--idle" the idle store alone; "--alloc-profile" where a level load's bytes go; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--saves")
 {
     SaveMeasure.Run();
@@ -11,6 +11,11 @@ if (args.Length > 0 && args[0] == "--saves")
 if (args.Length > 0 && args[0] == "--idle")
 {
     IdleArcadeBenchmark.Run();
+    return;
+}
+if (args.Length > 0 && args[0] == "--alloc-profile")
+{
+    AllocationProfile.Run();
     return;
 }
 if (args.Length > 0 && args[0] == "--quick")

@@ -120,6 +120,23 @@ public sealed class DemoOverlay : Component
         }, Coins, 0.6f).SetEase(Ease.OutCubic).SetTarget(this);
         CoinPill.LocalScale = Vector3.One;
         CoinPill.Transform.DoPunchScale(new Vector3(0.2f), 0.4f, 6).SetTarget(this);
-        World.Platform.PlayOneShot("coin");
+        World.Platform.PlayOneShot(CoinClip);
+    }
+
+    /// <summary>A bright two-note ping, made once.</summary>
+    public static readonly AudioClip CoinClip = MakeCoinClip();
+
+    private static AudioClip MakeCoinClip()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[rate / 6];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float freq = t < 0.05f ? 988f : 1319f;
+            float env = MathF.Exp(-t * 18f) * MathF.Min(1f, t * 500f);
+            samples[i] = MathF.Sin(MathF.Tau * freq * t) * env * 0.6f;
+        }
+        return new AudioClip("coin", samples);
     }
 }

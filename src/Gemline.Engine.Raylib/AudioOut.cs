@@ -1,22 +1,35 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Gemline.Engine.Raylib;
 
 /// <summary>
-/// One-shot sounds. A machine without an audio device plays nothing and carries on. A clip is
-/// content/sounds/NAME.wav (or .ogg) when present, else a short generated chime whose pitch
-/// depends on the name, so every clip is told apart.
+/// Plays the world's sample clips: each clip is uploaded once, with a few voices of its own so
+/// quick repeats overlap, and the music clip loops from a stream. A machine without an audio device
+/// plays nothing and carries on.
 /// </summary>
 internal sealed unsafe class AudioOut : IDisposable
 {
-    private readonly Dictionary<string, Sound?> m_Sounds = new(StringComparer.Ordinal);
-    private readonly string m_ContentRoot;
-    private float m_Volume = -1f;
+    /// <summary>Voices one clip may sound at once.</summary>
+    public const int VoicesPerClip = 4;
 
-    public AudioOut(string contentRoot)
+    private sealed class Voices
     {
-        m_ContentRoot = contentRoot;
+        public Sound Source;
+        public readonly List<Sound> Aliases = new();
+        public int Next;
+    }
+
+    private readonly Dictionary<AudioClip, Voices?> m_Clips = new(ReferenceEqualityComparer.Instance);
+    private float m_Volume = -1f;
+    private AudioClip? m_MusicClip;
+    private Music m_Music;
+    private bool m_MusicLoaded;
+    private byte* m_MusicData;
+
+    public AudioOut()
+    {
         if (!SoundHardwareLikely())
         {
             // A null output consumes samples as fast as it is fed: its mixing thread would take a whole core.
@@ -56,66 +69,99 @@ internal sealed unsafe class AudioOut : IDisposable
         RL.SetMasterVolume(volume);
     }
 
-    /// <summary>Plays and clears the world's queued one-shots.</summary>
+    /// <summary>Plays and empties the world's queued one-shots, and keeps the music going.</summary>
     public void Flush(Platform platform)
     {
-        var pending = platform.PendingSounds;
         if (Ready)
         {
+            var pending = platform.PendingSounds;
             for (int i = 0; i < pending.Count; i++)
             {
-                var s = SoundFor(pending[i].Clip);
-                if (s == null) continue;
-                RL.SetSoundVolume(s.Value, Math.Clamp(pending[i].Volume, 0f, 1f));
-                RL.PlaySound(s.Value);
+                var request = pending[i];
+                var voices = VoicesFor(request.Clip);
+                if (voices == null) continue;
+                var voice = voices.Aliases[voices.Next];
+                voices.Next = (voices.Next + 1) % voices.Aliases.Count;
+                RL.StopSound(voice);
+                RL.SetSoundVolume(voice, Math.Clamp(request.Volume, 0f, 1f));
+                RL.SetSoundPitch(voice, Math.Clamp(request.Pitch, 0.25f, 4f));
+                RL.PlaySound(voice);
+            }
+            UpdateMusic(platform);
+        }
+        platform.DrainSounds();
+    }
+
+    private Voices? VoicesFor(AudioClip clip)
+    {
+        if (m_Clips.TryGetValue(clip, out var voices)) return voices;
+        voices = null;
+        if (clip.Samples.Length > 0)
+        {
+            var pcm = clip.ToPcm16();
+            var data = (short*)RL.MemAlloc((uint)(pcm.Length * sizeof(short)));
+            for (int i = 0; i < pcm.Length; i++) data[i] = pcm[i];
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            var sound = RL.LoadSoundFromWave(wave);
+            RL.UnloadWave(wave);
+            if (RL.IsSoundValid(sound))
+            {
+                voices = new Voices { Source = sound };
+                voices.Aliases.Add(sound);
+                for (int i = 1; i < VoicesPerClip; i++) voices.Aliases.Add(RL.LoadSoundAlias(sound));
+            }
+            else Log.Error($"Sound '{clip.Name}' could not be loaded; it stays silent.");
+        }
+        m_Clips[clip] = voices;
+        return voices;
+    }
+
+    private void UpdateMusic(Platform platform)
+    {
+        if (!ReferenceEquals(platform.Music, m_MusicClip))
+        {
+            UnloadMusic();
+            m_MusicClip = platform.Music;
+            if (m_MusicClip != null && m_MusicClip.Samples.Length > 0)
+            {
+                // The stream reads the file from memory while it plays: the bytes live until it is unloaded.
+                var wav = m_MusicClip.ToWav();
+                m_MusicData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+                wav.AsSpan().CopyTo(new Span<byte>(m_MusicData, wav.Length));
+                fixed (byte* type = ".wav\0"u8)
+                    m_Music = RL.LoadMusicStreamFromMemory((sbyte*)type, m_MusicData, wav.Length);
+                m_MusicLoaded = RL.IsMusicValid(m_Music);
+                if (m_MusicLoaded)
+                {
+                    m_Music.Looping = true;
+                    RL.PlayMusicStream(m_Music);
+                }
+                else Log.Error($"Music '{m_MusicClip.Name}' could not be loaded; it stays silent.");
             }
         }
-        pending.Clear();
+        if (!m_MusicLoaded) return;
+        RL.SetMusicVolume(m_Music, Math.Clamp(platform.MusicVolume, 0f, 1f));
+        RL.UpdateMusicStream(m_Music);
     }
 
-    private Sound? SoundFor(string clip)
+    private void UnloadMusic()
     {
-        if (m_Sounds.TryGetValue(clip, out var s)) return s;
-        Sound? sound = null;
-        foreach (var ext in new[] { ".wav", ".ogg" })
-        {
-            var path = Path.Combine(m_ContentRoot, "sounds", clip + ext);
-            if (!File.Exists(path)) continue;
-            var loaded = RL.LoadSound(path);
-            if (RL.IsSoundValid(loaded)) { sound = loaded; break; }
-            Log.Error($"Sound {path} could not be read; using a chime.");
-        }
-        sound ??= Chime(clip);
-        m_Sounds[clip] = sound;
-        return sound;
-    }
-
-    private static Sound? Chime(string clip)
-    {
-        const int rate = 44100;
-        int frames = rate / 8;
-        uint hash = 2166136261;
-        foreach (char c in clip) hash = (hash ^ c) * 16777619;
-        float freq = 520f + hash % 520;
-        var data = (short*)RL.MemAlloc((uint)(frames * sizeof(short)));
-        for (int i = 0; i < frames; i++)
-        {
-            float t = i / (float)rate;
-            float env = MathF.Exp(-t * 28f) * MathF.Min(1f, t * 400f);
-            float v = MathF.Sin(MathF.Tau * freq * t) * 0.7f + MathF.Sin(MathF.Tau * freq * 2f * t) * 0.3f;
-            data[i] = (short)(v * env * 0.5f * short.MaxValue);
-        }
-        var wave = new Wave { SampleCount = (uint)frames, SampleRate = rate, SampleSize = 16, Channels = 1, Data = data };
-        var sound = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        return RL.IsSoundValid(sound) ? sound : null;
+        if (m_MusicLoaded) RL.UnloadMusicStream(m_Music);
+        m_MusicLoaded = false;
+        if (m_MusicData != null) NativeMemory.Free(m_MusicData);
+        m_MusicData = null;
     }
 
     public void Dispose()
     {
-        foreach (var s in m_Sounds.Values)
-            if (s.HasValue) RL.UnloadSound(s.Value);
-        m_Sounds.Clear();
+        if (Ready) UnloadMusic();
+        foreach (var v in m_Clips.Values)
+        {
+            if (v == null) continue;
+            for (int i = 1; i < v.Aliases.Count; i++) RL.UnloadSoundAlias(v.Aliases[i]);
+            RL.UnloadSound(v.Source);
+        }
+        m_Clips.Clear();
         if (Ready) RL.CloseAudioDevice();
     }
 }

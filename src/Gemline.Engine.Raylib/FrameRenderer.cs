@@ -64,6 +64,7 @@ internal sealed class FrameRenderer : IDisposable
         bool warmUp = m_FramesDrawn < 2 && ++m_FramesDrawn == 2;
         if (warmUp) WarmUpPictures();
         DrawCameraTargets(world, main);
+        reg.CountFrameDrawn();
         DrawWorldCanvases(world);
 
         RL.BeginDrawing();

@@ -66,6 +66,12 @@ internal sealed unsafe class GpuShader
         if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
     }
 
+    public void Set(string name, Matrix4x4 m)
+    {
+        int loc = Loc(name);
+        if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, m);
+    }
+
     public void Set(string name, Color c) => Set(name, new Vector4(c.R, c.G, c.B, c.A));
     public void SetRgb(string name, Color c) => Set(name, new Vector3(c.R, c.G, c.B));
 }

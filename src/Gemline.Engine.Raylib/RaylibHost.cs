@@ -20,6 +20,11 @@ public static class RaylibHost
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.R, Key.R), (KeyboardKey.P, Key.P), (KeyboardKey.M, Key.M), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Grave, Key.Backquote), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+        (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.KpAdd, Key.Equal),
+        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
     };
 
     /// <summary>Frames left out of the frame-time figures: the first ones compile shaders and fill caches.</summary>
@@ -83,7 +88,7 @@ public static class RaylibHost
         RL.SetWindowMinSize(180, 320);
 
         var frame = new FrameRenderer(root);
-        var audio = new AudioOut(root);
+        var audio = new AudioOut();
         result.AudioAvailable = audio.Ready;
         var previousMeasurer = world.Ui.TextMeasurer;
         world.Ui.TextMeasurer = new FontTextMeasurer(frame.Painter);
@@ -143,8 +148,9 @@ public static class RaylibHost
             if (world.Platform.RequestedResolution is (int rw, int rh))
             {
                 world.Platform.RequestedResolution = null;
-                if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.SetWindowSize(Math.Max(180, rw), Math.Max(320, rh));
+                if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ResizeInsideMonitor(rw, rh);
             }
+            if (options.DeviceInput) world.Platform.SetFocused(RL.IsWindowFocused());
 
             int fbW = RL.GetRenderWidth(), fbH = RL.GetRenderHeight();
             var content = Letterbox.Fit(fbW, fbH);
@@ -221,6 +227,36 @@ public static class RaylibHost
         if (capture && !result.ScreenshotWritten) result.ExitCode = 1;
     }
 
+    /// <summary>
+    /// Sets the window to that size, shrunk (keeping its shape) to fit the monitor's work area when it
+    /// is larger, and moved so that it lies wholly on the monitor.
+    /// </summary>
+    private static void ResizeInsideMonitor(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        var (w, h) = FitInside(width, height, mw, mh);
+        RL.SetWindowSize(w, h);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = RL.GetMonitorPosition(monitor);
+        var at = RL.GetWindowPosition();
+        int x = Math.Clamp((int)at.X, (int)origin.X, (int)origin.X + Math.Max(0, mw - w));
+        int y = Math.Clamp((int)at.Y, (int)origin.Y, (int)origin.Y + Math.Max(0, mh - h));
+        RL.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The size shrunk, keeping its shape, to fit a monitor (with room for the title bar); at least 180 x 320.</summary>
+    public static (int Width, int Height) FitInside(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        float w = Math.Max(180, width), h = Math.Max(320, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            float scale = Math.Min(1f, Math.Min(monitorWidth / w, (monitorHeight - 64) / h));
+            if (scale > 0f) { w *= scale; h *= scale; }
+        }
+        return ((int)w, (int)h);
+    }
+
     private static void FeedInput(InputState input, PixelRect content, ref bool pointerInside)
     {
         input.SetScreenSize(content.Width, content.Height);
@@ -233,7 +269,9 @@ public static class RaylibHost
         if (down && !pointerInside) pointerInside = content.Contains(m.X, m.Y) && RL.IsMouseButtonPressed(MouseButton.Left);
         if (!down) pointerInside = false;
         input.SetPointer(down && pointerInside, p);
-        foreach (var (from, to) in s_Keys) input.SetKey(to, RL.IsKeyDown(from));
+        // Two keys may stand for one (the keypad's minus): a key is down when any of its own is.
+        foreach (var (_, to) in s_Keys) input.SetKey(to, false);
+        foreach (var (from, to) in s_Keys) if (RL.IsKeyDown(from)) input.SetKey(to, true);
     }
 
     private static bool SaveScreenshot(string path)

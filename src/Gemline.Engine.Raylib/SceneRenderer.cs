@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RMaterial = Raylib_cs.Material;
 
 namespace Gemline.Engine.Raylib;
 
@@ -18,6 +17,8 @@ internal struct RenderStats
 /// Draws a world's 3D scene from a camera pose into a rectangle of the current target: opaque
 /// meshes front to back, the sky where nothing was drawn, soft shadows, then transparent meshes
 /// back to front. Material slot i draws sub-mesh i (the last one again past the end).
+/// Every draw is instanced: the copies of one mesh in one material are one draw (each brings its
+/// own model matrix), since a CPU renderer pays mostly per draw, not per triangle.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,14 +30,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         public int Queue;
         public int SubMesh;
+        // Items of one mesh part in one material share a batch; opaque batches are ordered by their nearest item.
+        public int Batch;
+        public float BatchDistance;
     }
+
+    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material);
+
+    // What each copy brings: its model matrix, and the matrix that turns its normals (worked out
+    // here once, not for every vertex).
+    private struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Normal0, Normal1, Normal2;
+    }
+
+    // Attribute locations (after the mesh's own): the model matrix's four columns, the normal matrix's three.
+    private const uint ModelLocation = 12, NormalLocation = 9;
+    private const int GlFloat = 0x1406;
+    private static readonly int InstanceStride = sizeof(Instance);
 
     private readonly GpuMeshes m_Meshes = new();
     private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky, m_Blob;
     private readonly Mesh m_BlobMesh = Primitives.Plane(1f, 1f);
     private readonly List<Matrix4x4> m_Blobs = new();
     private const float ShadowMaxFootprint = 3f, ShadowMaxHeight = 4f;
-    private readonly RMaterial m_RlMaterial;
     private readonly GpuShader[] m_MeshShaders;
     private readonly Dictionary<string, Texture2D?> m_Textures = new(StringComparer.Ordinal);
     private readonly string m_ContentRoot;
@@ -44,12 +62,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> m_Transparent = new();
     // Opaque by shader (each switch costs), then front to back so the depth test throws away
     // hidden pixels before they are shaded.
+    // A batch draws as one, so batches are what goes front to back, each nearest first inside.
     private static readonly Comparison<DrawItem> s_OpaqueOrder = (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
         : a.Material.Shader != b.Material.Shader ? ((int)a.Material.Shader).CompareTo((int)b.Material.Shader)
+        : a.Batch != b.Batch ? (a.BatchDistance != b.BatchDistance ? a.BatchDistance.CompareTo(b.BatchDistance) : a.Batch.CompareTo(b.Batch))
         : a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_BackToFront = (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+    private readonly Dictionary<BatchKey, int> m_BatchOf = new();
+    private float[] m_BatchNearest = new float[64];
+    private Instance[] m_Instances = new Instance[256];
+    private int m_InstanceCount;
+    private uint m_InstanceBuffer;
+    private readonly Material m_BlobMaterial = new("Shadow", ShaderKind.Unlit) { Transparent = true };
 
     public SceneRenderer(string contentRoot)
     {
@@ -60,8 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Ring = GpuShader.Load(contentRoot, "mesh.vs", "ring.fs");
         m_Sky = GpuShader.Load(contentRoot, "sky.vs", "sky.fs");
         m_Blob = GpuShader.Load(contentRoot, "mesh.vs", "blob.fs");
-        m_RlMaterial = RL.LoadMaterialDefault();
-        m_MeshShaders = new[] { m_Lit, m_Gem, m_Unlit, m_Ring };
+        m_MeshShaders = new[] { m_Lit, m_Gem, m_Unlit, m_Ring, m_Blob };
     }
 
     private readonly List<DrawItem> m_Extras = new();
@@ -115,6 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Blobs.Clear();
         bool shadows = sun != null && sun.Shadows && world.Platform.ShadowsEnabled && lightDir.Y < -0.1f;
         float tanY = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f), tanX = tanY * aspect;
+        float pixelsPerTan = content.Height * 0.5f / tanY;
         // Past the far plane, or past the end of the fog (where a mesh is only fog-coloured), nothing shows.
         float farCut = settings.Fog ? MathF.Min(pose.Far, settings.FogEnd * 1.05f) : pose.Far;
         var renderers = reg.Renderers;
@@ -134,25 +160,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pos = model.Translation;
             float dist = Vector3.Distance(pos, pose.Position);
             var centre = Vector3.Transform(r.Mesh.Bounds.Center, model);
-            if (!InView(centre, r.Mesh.Bounds.Extents.Length() * MaxScale(model), pose, view, tanY, tanX, farCut)) continue;
+            float radius = r.Mesh.Bounds.Extents.Length() * MaxScale(model);
+            if (!InView(centre, radius, pose, view, tanY, tanX, farCut)) continue;
             if (shadows && r.CastShadows && !mats[0].IsTransparent) AddBlob(r.Mesh.Bounds.Transformed(model), lightDir, settings);
-            for (int s = 0; s < mats.Length; s++)
+            var mesh = r.Mesh;
+            if (mesh.Lod != null)
             {
-                var item = new DrawItem { Mesh = r.Mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue, SubMesh = s };
-                if (mats[s].IsTransparent) m_Transparent.Add(item); else m_Opaque.Add(item);
+                // Small on screen: the coarsest copy that still looks the same.
+                float pixels = radius / MathF.Max(pose.Near, Vector3.Distance(centre, pose.Position)) * pixelsPerTan;
+                while (mesh.Lod != null && pixels < mesh.LodPixels) mesh = mesh.Lod;
             }
+            for (int s = 0; s < mats.Length; s++)
+                Collect(new DrawItem { Mesh = mesh, Material = mats[s], Model = model, Distance = dist, Queue = mats[s].RenderQueue, SubMesh = s });
         }
         for (int i = 0; i < m_Extras.Count; i++)
         {
             var e = m_Extras[i];
             e.Distance = Vector3.Distance(e.Model.Translation, pose.Position);
-            if (e.Material.IsTransparent) m_Transparent.Add(e); else m_Opaque.Add(e);
+            Collect(e);
+        }
+        for (int i = 0; i < m_Opaque.Count; i++)
+        {
+            var item = m_Opaque[i];
+            item.BatchDistance = m_BatchNearest[item.Batch];
+            m_Opaque[i] = item;
         }
         m_Opaque.Sort(s_OpaqueOrder);
         m_Transparent.Sort(s_BackToFront);
+        // One buffer of instance matrices for the whole view, in drawing order: opaque, shadows, transparent.
+        m_InstanceCount = 0;
+        for (int i = 0; i < m_Opaque.Count; i++) AddInstance(m_Opaque[i].Model);
+        int blobsFirst = m_InstanceCount;
+        if (!m_Blob.IsFallback) for (int i = 0; i < m_Blobs.Count; i++) AddInstance(m_Blobs[i]);
+        int transparentFirst = m_InstanceCount;
+        for (int i = 0; i < m_Transparent.Count; i++) AddInstance(m_Transparent[i].Model);
+        UploadInstances();
 
+        var viewProj = Matrix4x4.Transpose(view * proj);
         foreach (var sh in m_MeshShaders)
         {
+            sh.Set("viewProj", viewProj);
             sh.Set("viewPos", pose.Position);
             sh.SetRgb("lightColor", lightColor);
             sh.Set("lightDir", lightDir);
@@ -171,20 +218,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        for (int i = 0; i < m_Opaque.Count; i++) DrawItemNow(m_Opaque[i]);
+        DrawBatches(m_Opaque, 0);
         // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
         if (sky) DrawSky(settings, pose, aspect, lightDir, lightColor, time);
 
         Rlgl.DisableDepthMask();
-        DrawBlobs(settings);
-        for (int i = 0; i < m_Transparent.Count; i++) DrawItemNow(m_Transparent[i]);
+        DrawBlobs(settings, blobsFirst);
+        DrawBatches(m_Transparent, transparentFirst);
         if (ParticlePainter.Draw(reg, pose, cullingMask, farCut) > 0) m_Stats.DrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        FreeInstances();
         RL.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         m_Extras.Clear();
+    }
+
+    private void Collect(DrawItem item)
+    {
+        var key = new BatchKey(item.Mesh, item.SubMesh, item.Material);
+        if (!m_BatchOf.TryGetValue(key, out int batch))
+        {
+            batch = m_BatchOf.Count;
+            m_BatchOf[key] = batch;
+            if (batch == m_BatchNearest.Length) Array.Resize(ref m_BatchNearest, batch * 2);
+            m_BatchNearest[batch] = item.Distance;
+        }
+        else if (item.Distance < m_BatchNearest[batch]) m_BatchNearest[batch] = item.Distance;
+        item.Batch = batch;
+        if (item.Material.IsTransparent) m_Transparent.Add(item); else m_Opaque.Add(item);
+    }
+
+    private void AddInstance(in Matrix4x4 model)
+    {
+        if (m_InstanceCount == m_Instances.Length) Array.Resize(ref m_Instances, m_InstanceCount * 2);
+        // The normals turn by the inverse transpose of the model's 3x3 part; the shader takes it column by column.
+        var m = model;
+        m.M14 = m.M24 = m.M34 = m.M41 = m.M42 = m.M43 = 0f;
+        m.M44 = 1f;
+        if (!Matrix4x4.Invert(m, out var inv)) inv = Matrix4x4.Transpose(m);
+        ref var slot = ref m_Instances[m_InstanceCount++];
+        slot.Model = model;
+        slot.Normal0 = new Vector4(inv.M11, inv.M21, inv.M31, 0f);
+        slot.Normal1 = new Vector4(inv.M12, inv.M22, inv.M32, 0f);
+        slot.Normal2 = new Vector4(inv.M13, inv.M23, inv.M33, 0f);
+    }
+
+    private void UploadInstances()
+    {
+        if (m_InstanceCount == 0) return;
+        // A fresh buffer each view: rewriting one that earlier draws still read would make a CPU renderer wait for them.
+        fixed (Instance* p = m_Instances) m_InstanceBuffer = Rlgl.LoadVertexBuffer(p, m_InstanceCount * InstanceStride, true);
+    }
+
+    private void FreeInstances()
+    {
+        if (m_InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_InstanceBuffer);
+        m_InstanceBuffer = 0;
+        m_BatchOf.Clear();
+    }
+
+    // Runs of one batch in a sorted list are one draw each; instance i of the list is first + i in the buffer.
+    private void DrawBatches(List<DrawItem> items, int first)
+    {
+        for (int i = 0; i < items.Count;)
+        {
+            int j = i + 1;
+            while (j < items.Count && items[j].Batch == items[i].Batch) j++;
+            var item = items[i];
+            DrawRun(ShaderFor(item.Material), item.Material, item.Mesh, item.SubMesh, first + i, j - i);
+            i = j;
+        }
     }
 
     /// <summary>
@@ -214,6 +319,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(0.5f);
+        foreach (var sh in m_MeshShaders) sh.Set("viewProj", Matrix4x4.Identity);
+        m_InstanceCount = 0;
+        AddInstance(model);
+        UploadInstances();
         // Textures as the scene has them: files (mipmapped) on lit and unlit meshes, pictures made while running on unlit quads.
         var kinds = new (ShaderKind Kind, string?[] Textures)[]
         {
@@ -226,14 +335,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
                     var mat = new Material("Warm-up", kind) { Transparent = transparent, Texture = texture };
-                    DrawItemNow(new DrawItem { Mesh = m_BlobMesh, Material = mat, Model = model });
+                    DrawRun(ShaderFor(mat), mat, m_BlobMesh, 0, 0, 1);
                 }
         Rlgl.DisableDepthMask();
         m_Blobs.Clear();
         m_Blobs.Add(model);
         var settings = new RenderSettings();
-        DrawBlobs(settings);
+        DrawBlobs(settings, 0);
         m_Blobs.Clear();
+        FreeInstances();
         Rlgl.EnableDepthMask();
         DrawSky(settings, new CameraPose(Vector3.Zero, Quaternion.Identity), 1f, -Vector3.UnitY, new Color(1, 1, 1), 0f);
         Rlgl.DrawRenderBatchActive();
@@ -264,22 +374,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Blobs.Add(m);
     }
 
-    private void DrawBlobs(RenderSettings settings)
+    // All shadows in one draw; each one's darkness rides in its matrix (the shader reads and resets the corner).
+    private void DrawBlobs(RenderSettings settings, int first)
     {
-        if (m_Blobs.Count == 0 || m_Blob.IsFallback || !m_Meshes.TryGet(m_BlobMesh, 0, out var gpu)) return;
-        var rlm = m_RlMaterial;
-        rlm.Shader = m_Blob.Shader;
-        rlm.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        for (int i = 0; i < m_Blobs.Count; i++)
-        {
-            var m = m_Blobs[i];
-            float k = m.M44;
-            m.M44 = 1f;
-            rlm.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(new Color(0.16f, 0.1f, 0.3f, settings.ShadowStrength * k));
-            RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(m));
-            m_Stats.DrawCalls++;
-            m_Stats.Triangles += gpu.TriangleCount;
-        }
+        if (m_Blobs.Count == 0 || m_Blob.IsFallback) return;
+        m_BlobMaterial.Color = new Color(0.16f, 0.1f, 0.3f, settings.ShadowStrength);
+        DrawRun(m_Blob, m_BlobMaterial, m_BlobMesh, 0, first, m_Blobs.Count);
     }
 
     /// <summary>Whether a bounding sphere touches the view's pyramid (view space looks down -Z).</summary>
@@ -309,23 +409,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    private void DrawItemNow(in DrawItem item)
+    private static void InstanceAttribute(uint location, int size, int offset)
     {
-        if (!m_Meshes.TryGet(item.Mesh, item.SubMesh, out var gpu)) return;
-        var m = item.Material;
-        var sh = m.Shader switch
-        {
-            ShaderKind.Gem => m_Gem,
-            ShaderKind.Unlit => m_Unlit,
-            ShaderKind.Ring => m_Ring,
-            ShaderKind.Sky => m_Unlit,
-            _ => m_Lit,
-        };
-        var rlm = m_RlMaterial;
-        rlm.Shader = sh.Shader;
+        Rlgl.SetVertexAttribute(location, size, GlFloat, false, InstanceStride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    private GpuShader ShaderFor(Material m) => m.Shader switch
+    {
+        ShaderKind.Gem => m_Gem,
+        ShaderKind.Unlit => m_Unlit,
+        ShaderKind.Ring => m_Ring,
+        ShaderKind.Sky => m_Unlit,
+        _ => m_Lit,
+    };
+
+    /// <summary>Draws <paramref name="count"/> copies of a mesh part in one material, their matrices from instance <paramref name="first"/> on.</summary>
+    private void DrawRun(GpuShader sh, Material m, Mesh mesh, int subMesh, int first, int count)
+    {
+        if (m_InstanceBuffer == 0 || !m_Meshes.TryGet(mesh, subMesh, out var gpu)) return;
         var tex = TextureFor(m.Texture);
-        rlm.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        rlm.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var c = ToRl(m.Color);
+        sh.Set("colDiffuse", new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f));
         sh.Set("useTexture", tex.HasValue ? 1f : 0f);
         sh.SetRgb("emission", m.Emission);
         switch (m.Shader)
@@ -346,10 +452,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 sh.Set("metallic", m.Metallic);
                 break;
         }
+        Rlgl.EnableShader(sh.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(gpu, rlm, Matrix4x4.Transpose(item.Model));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(m_InstanceBuffer);
+        int offset = first * InstanceStride;
+        for (uint col = 0; col < 4; col++) InstanceAttribute(ModelLocation + col, 4, offset + (int)col * 16);
+        for (uint col = 0; col < 3; col++) InstanceAttribute(NormalLocation + col, 3, offset + 64 + (int)col * 16);
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         m_Stats.DrawCalls++;
-        m_Stats.Triangles += gpu.TriangleCount;
+        m_Stats.Triangles += (long)gpu.TriangleCount * count;
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 

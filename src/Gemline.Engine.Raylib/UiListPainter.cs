@@ -78,7 +78,7 @@ internal sealed class UiListPainter
                 break;
             case UiDrawKind.Icon:
                 var name = c.SpriteName ?? (c.IconIndex >= 0 && c.IconIndex < iconNames.Count ? iconNames[c.IconIndex] : "");
-                p.Icon(name == "event_coin" ? "coin" : name, c.Rect.Center, MathF.Min(c.Rect.Width, c.Rect.Height));
+                p.Icon(name, c.Rect.Center, MathF.Min(c.Rect.Width, c.Rect.Height));
                 break;
             case UiDrawKind.RawImage:
                 var tex = c.TextureName != null ? m_Textures(c.TextureName) : null;
@@ -109,7 +109,7 @@ internal sealed class UiListPainter
 
         if (c.Shape == UiShape.Sprite && c.SpriteName != null && IsIcon(c.SpriteName, iconNames))
         {
-            p.Icon(c.SpriteName == "event_coin" ? "coin" : c.SpriteName, rect.Center, MathF.Min(rect.W, rect.H));
+            p.Icon(c.SpriteName, rect.Center, MathF.Min(rect.W, rect.H));
             return;
         }
 

@@ -219,14 +219,17 @@ public sealed unsafe class UiPainter : IDisposable
 
     // Icons ------------------------------------------------------------------------------------
 
-    /// <summary>An inline icon by name: "coin", "gem" or "video"; unknown names draw a grey dot.</summary>
+    /// <summary>An inline icon by name: "coin", "gem", "video", "star" or "star_off"; unknown names draw a grey dot.</summary>
     public void Icon(string name, Vector2 center, float size)
     {
         switch (name)
         {
             case "coin": Coin(center, size * 0.5f); break;
+            case "event_coin": EventCoin(center, size * 0.5f); break;
             case "gem": GemIcon(center, size * 0.5f); break;
             case "video": VideoIcon(center, size * 0.5f); break;
+            case "star": RatingStar(center, size * 0.5f, true); break;
+            case "star_off": RatingStar(center, size * 0.5f, false); break;
             default: Circle(center, size * 0.3f, Color.Grey); break;
         }
     }
@@ -242,6 +245,25 @@ public sealed unsafe class UiPainter : IDisposable
         RL.DrawRing(c, r * 0.62f, r * 0.72f, 200, 250, 12, SceneRenderer.ToRl(Color.White.WithAlpha(0.7f)));
     }
 
+    /// <summary>The event's coin: violet, with a gold rim and a diamond in the middle, so it never reads as a plain coin.</summary>
+    public void EventCoin(Vector2 c, float r)
+    {
+        Circle(c + new Vector2(0, r * 0.12f), r, Color.FromHex("#4B2A86"));
+        Circle(c, r, Color.FromHex("#FFC93C"));
+        Circle(c, r * 0.86f, Color.FromHex("#7B4CD6"));
+        Circle(c, r * 0.72f, Color.FromHex("#9C6BEA"));
+        // A cut stone: a light upper half over a darker point.
+        var left = c + new Vector2(-r * 0.42f, -r * 0.08f);
+        var right = c + new Vector2(r * 0.42f, -r * 0.08f);
+        var topL = c + new Vector2(-r * 0.24f, -r * 0.34f);
+        var topR = c + new Vector2(r * 0.24f, -r * 0.34f);
+        var bottom = c + new Vector2(0f, r * 0.42f);
+        Triangle(left, topL, topR, Color.FromHex("#E9DDFF"));
+        Triangle(left, topR, right, Color.FromHex("#E9DDFF"));
+        Triangle(left, right, bottom, Color.FromHex("#C7A8FF"));
+        RL.DrawRing(c, r * 0.62f, r * 0.72f, 200, 250, 12, SceneRenderer.ToRl(Color.White.WithAlpha(0.6f)));
+    }
+
     public void Star(Vector2 c, float outer, float inner, Color color)
     {
         for (int i = 0; i < 5; i++)
@@ -255,6 +277,15 @@ public sealed unsafe class UiPainter : IDisposable
             Triangle(tip, l, rr, color);
             Triangle(c, l, rr, color);
         }
+    }
+
+    /// <summary>A big star with a rim: gold when lit, pale grey when not.</summary>
+    public void RatingStar(Vector2 c, float r, bool lit)
+    {
+        Star(c + new Vector2(0, r * 0.08f), r, r * 0.48f, lit ? Color.FromHex("#D9961A") : Color.FromHex("#C3C8D3"));
+        Star(c, r, r * 0.48f, lit ? Color.FromHex("#F0AE22") : Color.FromHex("#D5DAE3"));
+        Star(c, r * 0.78f, r * 0.37f, lit ? Color.FromHex("#FFC93C") : Color.FromHex("#E6E9EF"));
+        if (lit) Star(c + new Vector2(-r * 0.12f, -r * 0.14f), r * 0.3f, r * 0.13f, Color.FromHex("#FFE7A0"));
     }
 
     public void GemIcon(Vector2 c, float r)

@@ -20,6 +20,10 @@ public sealed class Options
     public bool Autoplay { get; set; }
     public bool NoMsaa { get; set; }
     public int? ExitAfterLevels { get; set; }
+    public string? ExportSoundsDir { get; set; }
+    public bool DebugConsole { get; set; }
+    /// <summary>A screen to open once the main menu shows: shop, event-shop, event or bundle.</summary>
+    public string? Open { get; set; }
 }
 
 public static class CommandLine
@@ -40,8 +44,14 @@ public static class CommandLine
           --level N              start at level N
           --autoplay             a bot plays the game (the mouse and keys are its own then)
           --no-msaa              draw without multisampling (faster on software rendering)
-          --exit-after-levels N  exit once N levels are passed (for whole-game runs)
+          --exit-after-levels N  exit once N levels of the track are passed (for whole-game runs)
+          --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
+          --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
+          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
         """;
+
+    /// <summary>The screens --open knows.</summary>
+    public static readonly string[] OpenScreens = { "shop", "event-shop", "event", "bundle" };
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
@@ -66,6 +76,7 @@ public static class CommandLine
                 case "--autoplay": options.Autoplay = true; break;
                 case "--no-remote-config": options.NoRemoteConfig = true; break;
                 case "--no-msaa": options.NoMsaa = true; break;
+                case "--debug-console": options.DebugConsole = true; break;
                 case "--data-dir":
                     if (!TryText(arg, Next(), out var dir, out error)) return false;
                     options.DataDir = dir;
@@ -77,6 +88,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (!TryText(arg, Next(), out var shot, out error)) return false;
                     options.ScreenshotFile = shot;
+                    break;
+                case "--export-sounds":
+                    if (!TryText(arg, Next(), out var sounds, out error)) return false;
+                    options.ExportSoundsDir = sounds;
                     break;
                 case "--remote-config":
                     if (!TryText(arg, Next(), out var rc, out error)) return false;
@@ -94,6 +109,17 @@ public static class CommandLine
                     if (!TryInt(arg, Next(), 1, out var levels, out error)) return false;
                     options.ExitAfterLevels = levels;
                     break;
+                case "--open":
+                {
+                    if (!TryText(arg, Next(), out var screen, out error)) return false;
+                    if (Array.IndexOf(OpenScreens, screen) < 0)
+                    {
+                        error = $"--open expects one of {string.Join(", ", OpenScreens)}, got '{screen}'.";
+                        return false;
+                    }
+                    options.Open = screen;
+                    break;
+                }
                 case "--level":
                     if (!TryInt(arg, Next(), 1, out var level, out error)) return false;
                     options.Level = level;

@@ -5,6 +5,7 @@ using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
+using Gemline.Game.Shop;
 
 namespace Gemline;
 
@@ -13,7 +14,7 @@ public static class GameRun
 {
     public static int Run(Options options)
     {
-        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform() };
+        var world = new World(options.Seed) { RethrowExceptions = false, Platform = new DesktopPlatform { OpenInBrowser = !options.Headless && !options.Autoplay } };
         var dataDir = options.DataDir ?? FilePreferences.DefaultDataFolder();
         world.Preferences = new FilePreferences(dataDir, world.Clock, background: true);
 
@@ -24,8 +25,11 @@ public static class GameRun
             NoRemoteConfig = options.NoRemoteConfig,
             Level = options.Level,
             Seed = options.Seed,
+            DebugConsole = options.DebugConsole,
         };
         RunnerScene.Apply(game);
+        ShopScene.Apply(game);
+        OffersScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
         {
             // A whole-game run ends in the tick its last level is passed, headless or in the window.
@@ -37,6 +41,15 @@ public static class GameRun
                 {
                     if (state == GameState.LevelPassed && gm.LevelsPassedCount >= levels) w.Platform.Quit();
                 };
+            };
+        }
+        if (options.Open is string screen)
+        {
+            var before = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                before?.Invoke(w, gm);
+                w.CreateObject("ScreenOpener").AddComponent<ScreenOpener>().Screen = screen;
             };
         }
         GameBoot.Register(world, game);
@@ -58,7 +71,7 @@ public static class GameRun
                 bot?.Tick();
                 world.Step();
                 // Nothing plays sounds here: drop them as the window drops them once played.
-                world.Platform.PendingSounds.Clear();
+                world.Platform.DrainSounds();
                 frames++;
             }
             report.Set("frames", frames);
@@ -106,6 +119,11 @@ public static class GameRun
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
         foreach (var (key, value) in IdleReport.Fields())
+            report.Set(key, value);
+        report.Set("rateUsShown", RateusManager.Instance.ShownCount);
+        foreach (var (key, value) in ShopReport.Fields())
+            report.Set(key, value);
+        foreach (var (key, value) in OffersReport.Fields())
             report.Set(key, value);
 
         // A clean exit always keeps progress: the last save is waited for, and a failing one never ends the run badly.

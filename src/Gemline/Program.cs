@@ -11,4 +11,5 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.ExportSoundsDir != null) return SoundExport.Run(options.ExportSoundsDir);
 return GameRun.Run(options);

@@ -53,7 +53,7 @@ public class DemoSceneTests
         world.Input.PointerUp(centre);
         world.Step();
         Assert.Equal(145, overlay.Coins);
-        Assert.Contains(world.Platform.PendingSounds, s => s.Clip == "coin");
+        Assert.Contains(world.Platform.PendingSounds, s => s.Clip.Name == "coin");
         world.StepSeconds(0.2f);
         Assert.InRange(overlay.ShownCoins, 121, 144);
         Assert.NotEqual(1f, overlay.CoinPill.LocalScale.X);

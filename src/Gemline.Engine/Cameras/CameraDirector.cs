@@ -47,8 +47,26 @@ public sealed class CameraDirector
     /// <summary>True while the picture is between cameras.</summary>
     public bool IsBlending => m_LayerCount > 1;
 
-    /// <summary>The pose given to the main camera in the last late frame.</summary>
+    /// <summary>The blended pose of the last late frame (the main camera's, without a nudge).</summary>
     public CameraState CurrentState { get; private set; }
+
+    private float m_NudgeAmplitude, m_NudgeElapsed, m_NudgeDuration;
+
+    /// <summary>
+    /// A short shake of the main camera that fades out over <paramref name="seconds"/>: its picture
+    /// only, the virtual cameras and <see cref="CurrentState"/> stay put. A nudge while one runs
+    /// starts over at the larger of the two strengths; strengths are never added.
+    /// </summary>
+    public void Nudge(float amplitude, float seconds = 0.15f)
+    {
+        if (amplitude <= 0f || seconds <= 0f) return;
+        m_NudgeAmplitude = MathF.Max(NudgeStrength, amplitude);
+        m_NudgeElapsed = 0f;
+        m_NudgeDuration = seconds;
+    }
+
+    /// <summary>How far the nudge moves the camera now (world units); 0 when none runs.</summary>
+    public float NudgeStrength => m_NudgeElapsed >= m_NudgeDuration ? 0f : m_NudgeAmplitude * (1f - m_NudgeElapsed / m_NudgeDuration);
 
     /// <summary>Raised when the shown virtual camera changes: (the new one, the previous one).</summary>
     public event Action<VirtualCamera?, VirtualCamera?>? ActiveCameraChanged;
@@ -139,6 +157,16 @@ public sealed class CameraDirector
         if (m_LayerCount == 0) return;
         var state = Compose();
         CurrentState = state;
+        float nudge = NudgeStrength;
+        if (nudge > 0f)
+        {
+            // A quick wobble across the view, fading with the nudge.
+            float phase = m_NudgeElapsed * MathF.Tau * 28f;
+            var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, state.Rotation);
+            var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, state.Rotation);
+            state.Position += up * (nudge * MathF.Sin(phase)) + right * (nudge * 0.5f * MathF.Cos(phase * 0.7f));
+        }
+        if (m_NudgeElapsed < m_NudgeDuration) m_NudgeElapsed += dt;
         var main = Main;
         if (main != null) main.Apply(state);
     }

@@ -7,7 +7,7 @@ namespace Gemline.Engine;
 public class Platform
 {
     private readonly List<string> m_OpenedUrls = new();
-    private readonly List<(string Clip, float Volume)> m_PendingSounds = new();
+    private readonly List<SoundRequest> m_PendingSounds = new();
 
     /// <summary>Global audio volume, 0..1.</summary>
     public float Volume { get; set; } = 1f;
@@ -19,16 +19,63 @@ public class Platform
 
     public IReadOnlyList<string> OpenedUrls => m_OpenedUrls;
 
-    public virtual void OpenUrl(string url)
+    /// <summary>
+    /// Opens a web address (only http and https). Here it is only recorded and logged; a desktop
+    /// opens it in the browser. Answers whether it was taken: false when the address is not a web
+    /// address or could not be opened, so the game can show it instead.
+    /// </summary>
+    public virtual bool OpenUrl(string url)
     {
         m_OpenedUrls.Add(url);
+        if (!IsWebAddress(url, out _))
+        {
+            Log.Error($"Not opening '{url}': only http and https addresses are opened.");
+            return false;
+        }
         Log.Info("Open address: " + url);
+        return true;
+    }
+
+    /// <summary>True for an absolute http or https address.</summary>
+    public static bool IsWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeHttp) return false;
+        uri = parsed;
+        return true;
     }
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Queue a one-shot sound; the backend plays and clears the queue each frame.</summary>
-    public void PlayOneShot(string clip, float volume = 1f) => m_PendingSounds.Add((clip, volume));
+    /// <summary>Queue a one-shot sound; the backend plays the queue each frame and empties it.</summary>
+    public void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        m_PendingSounds.Add(new SoundRequest(clip, volume, pitch));
+    }
 
-    public List<(string Clip, float Volume)> PendingSounds => m_PendingSounds;
+    /// <summary>The one-shots asked for since the queue was last emptied.</summary>
+    public IReadOnlyList<SoundRequest> PendingSounds => m_PendingSounds;
+
+    /// <summary>Empties the queue (the backend after playing it; a run without sound every tick).</summary>
+    public void DrainSounds() => m_PendingSounds.Clear();
+
+    /// <summary>A clip looped under everything else, or null for none.</summary>
+    public AudioClip? Music { get; set; }
+    /// <summary>The loop's own volume, 0..1 (under <see cref="Volume"/>).</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The window has the keyboard focus (the game is in the foreground).</summary>
+    public bool Focused { get; private set; } = true;
+    /// <summary>Raised when the game goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The backend reports the focus; only changes are raised.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == Focused) return;
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
 }

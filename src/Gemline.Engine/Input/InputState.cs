@@ -6,7 +6,8 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public enum Key
 {
-    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, F1, F2, F3, F11, R, P, M, Tab
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, F1, F2, F3, F11, R, P, M, Tab,
+    Backquote, Minus, Equal, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }
 
 public struct Touch

@@ -24,8 +24,49 @@ public sealed class Material
     public const int OpaqueQueue = 2000;
     public const int TransparentQueue = 3000;
 
-    private readonly Dictionary<string, float> m_Floats = new();
-    private readonly Dictionary<string, Color> m_Colors = new();
+    // A material has a handful of named values at most: short arrays searched in order, copied
+    // cheaply with the material (a game makes a copy for many of its renderers).
+    private NamedValues<float> m_Floats;
+    private NamedValues<Color> m_Colors;
+
+    private struct NamedValues<T>
+    {
+        private (string Name, T Value)[]? m_Items;
+        private int m_Count;
+
+        public readonly int IndexOf(string name)
+        {
+            for (int i = 0; i < m_Count; i++)
+                if (string.Equals(m_Items![i].Name, name, StringComparison.Ordinal)) return i;
+            return -1;
+        }
+
+        public readonly bool TryGet(string name, out T value)
+        {
+            int i = IndexOf(name);
+            value = i >= 0 ? m_Items![i].Value : default!;
+            return i >= 0;
+        }
+
+        public void Set(string name, T value)
+        {
+            int i = IndexOf(name);
+            if (i >= 0) { m_Items![i].Value = value; return; }
+            if (m_Items == null || m_Count == m_Items.Length) Array.Resize(ref m_Items, Math.Max(4, m_Count * 2));
+            m_Items[m_Count++] = (name, value);
+        }
+
+        public readonly NamedValues<T> Copy() =>
+            new() { m_Items = m_Count == 0 ? null : ((string, T)[])m_Items!.Clone(), m_Count = m_Count };
+
+        public readonly IReadOnlyDictionary<string, T> ToDictionary()
+        {
+            var d = new Dictionary<string, T>(m_Count, StringComparer.Ordinal);
+            for (int i = 0; i < m_Count; i++) d[m_Items![i].Name] = m_Items[i].Value;
+            return d;
+        }
+    }
+
     private int m_RenderQueue = -1;
 
     public Material(string name = "Material", ShaderKind shader = ShaderKind.Lit)
@@ -55,26 +96,27 @@ public sealed class Material
 
     public bool IsTransparent => Transparent || RenderQueue >= TransparentQueue;
 
-    public void SetFloat(string name, float value) => m_Floats[name] = value;
-    public float GetFloat(string name, float fallback = 0f) => m_Floats.TryGetValue(name, out var v) ? v : fallback;
-    public bool HasFloat(string name) => m_Floats.ContainsKey(name);
+    public void SetFloat(string name, float value) => m_Floats.Set(name, value);
+    public float GetFloat(string name, float fallback = 0f) => m_Floats.TryGet(name, out var v) ? v : fallback;
+    public bool HasFloat(string name) => m_Floats.IndexOf(name) >= 0;
 
     public void SetColor(string name, Color value)
     {
         if (name == "_Color") Color = value;
-        else m_Colors[name] = value;
+        else m_Colors.Set(name, value);
     }
 
     public Color GetColor(string name, Color? fallback = null)
     {
         if (name == "_Color") return Color;
-        return m_Colors.TryGetValue(name, out var v) ? v : fallback ?? Color.White;
+        return m_Colors.TryGet(name, out var v) ? v : fallback ?? Color.White;
     }
 
-    public bool HasColor(string name) => name == "_Color" || m_Colors.ContainsKey(name);
+    public bool HasColor(string name) => name == "_Color" || m_Colors.IndexOf(name) >= 0;
 
-    public IReadOnlyDictionary<string, float> Floats => m_Floats;
-    public IReadOnlyDictionary<string, Color> Colors => m_Colors;
+    /// <summary>The named values, as a new dictionary each time (for tools, not for every frame).</summary>
+    public IReadOnlyDictionary<string, float> Floats => m_Floats.ToDictionary();
+    public IReadOnlyDictionary<string, Color> Colors => m_Colors.ToDictionary();
 
     /// <summary>A copy with every value, independent of this one.</summary>
     public Material Clone(string? name = null)
@@ -90,8 +132,8 @@ public sealed class Material
             DoubleSided = DoubleSided,
             m_RenderQueue = m_RenderQueue,
         };
-        foreach (var kv in m_Floats) m.m_Floats[kv.Key] = kv.Value;
-        foreach (var kv in m_Colors) m.m_Colors[kv.Key] = kv.Value;
+        m.m_Floats = m_Floats.Copy();
+        m.m_Colors = m_Colors.Copy();
         return m;
     }
 

@@ -57,6 +57,22 @@ public sealed class Mesh
     /// <summary>Index ranges drawn by material slots 0, 1, ...; one covering everything by default. Edit through <see cref="SetSubMeshes"/> (or call <see cref="MarkChanged"/> after).</summary>
     public List<SubMesh> SubMeshes { get; } = new();
 
+    /// <summary>
+    /// A coarser copy (the same sub-meshes and bounds) that the renderer draws instead while this
+    /// mesh's bounding sphere spans fewer than <see cref="LodPixels"/> pixels (its radius) on screen;
+    /// it may have a coarser copy of its own. Cleared whenever the geometry changes.
+    /// </summary>
+    public Mesh? Lod { get; private set; }
+    public float LodPixels { get; private set; }
+
+    /// <summary>Sets the coarser copy drawn below <paramref name="belowPixels"/> (null: none).</summary>
+    public void SetLod(Mesh? coarse, float belowPixels)
+    {
+        if (coarse == this) throw new ArgumentException($"Mesh '{Name}' cannot be its own coarser copy.");
+        Lod = coarse;
+        LodPixels = coarse == null ? 0f : MathF.Max(0f, belowPixels);
+    }
+
     /// <summary>Anything the backend keeps for this mesh (its uploaded buffers).</summary>
     public object? BackendData { get; set; }
 
@@ -103,7 +119,7 @@ public sealed class Mesh
         SubMeshes.Clear();
         SubMeshes.Add(new SubMesh(0, indices.Length));
         RecalculateBounds();
-        Version++;
+        Changed();
     }
 
     /// <summary>Splits the triangles into ranges for the material slots; each range is whole triangles inside the indices.</summary>
@@ -115,7 +131,7 @@ public sealed class Mesh
         SubMeshes.Clear();
         SubMeshes.AddRange(parts);
         if (SubMeshes.Count == 0) SubMeshes.Add(new SubMesh(0, m_Indices.Length));
-        Version++;
+        Changed();
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' normals.</summary>
@@ -131,7 +147,15 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         m_Normals = n;
+        Changed();
+    }
+
+    // The coarser copy no longer matches what was edited.
+    private void Changed()
+    {
         Version++;
+        Lod = null;
+        LodPixels = 0f;
     }
 
     public void RecalculateBounds() => Bounds = MeshBounds.FromPoints(m_Vertices);
@@ -140,7 +164,7 @@ public sealed class Mesh
     public void MarkChanged()
     {
         RecalculateBounds();
-        Version++;
+        Changed();
     }
 
     /// <summary>A mesh from given triangles; <paramref name="flat"/> gives every triangle its own normal (facets).</summary>

@@ -9,7 +9,29 @@ namespace Gemline.Engine;
 public sealed class MeshRenderer : Component
 {
     private Material[] m_Materials = Array.Empty<Material>();
-    private bool[] m_Owned = Array.Empty<bool>();
+    // Which slots hold this renderer's own copy: a bit each (an array only past 64 slots), so a
+    // renderer costs no extra array.
+    private ulong m_OwnedBits;
+    private bool[]? m_OwnedMore;
+
+    private bool IsOwned(int slot) => slot < 64 ? (m_OwnedBits & (1UL << slot)) != 0 : m_OwnedMore != null && slot - 64 < m_OwnedMore.Length && m_OwnedMore[slot - 64];
+
+    private void SetOwned(int slot, bool owned)
+    {
+        if (slot < 64)
+        {
+            if (owned) m_OwnedBits |= 1UL << slot; else m_OwnedBits &= ~(1UL << slot);
+            return;
+        }
+        if (m_OwnedMore == null || slot - 64 >= m_OwnedMore.Length) Array.Resize(ref m_OwnedMore, slot - 63);
+        m_OwnedMore[slot - 64] = owned;
+    }
+
+    private void ClearOwned()
+    {
+        m_OwnedBits = 0;
+        m_OwnedMore = null;
+    }
 
     public Mesh? Mesh { get; set; }
     /// <summary>Small objects above the ground throw a soft round shadow on it when the sun has shadows on.</summary>
@@ -26,10 +48,10 @@ public sealed class MeshRenderer : Component
         get => m_Materials.Length > 0 ? m_Materials[0] : null;
         set
         {
-            if (value == null) { m_Materials = Array.Empty<Material>(); m_Owned = Array.Empty<bool>(); return; }
-            if (m_Materials.Length == 0) { m_Materials = new[] { value }; m_Owned = new bool[1]; return; }
+            if (value == null) { m_Materials = Array.Empty<Material>(); ClearOwned(); return; }
+            if (m_Materials.Length == 0) { m_Materials = new[] { value }; ClearOwned(); return; }
             m_Materials[0] = value;
-            m_Owned[0] = false;
+            SetOwned(0, false);
         }
     }
 
@@ -48,7 +70,7 @@ public sealed class MeshRenderer : Component
     public void SetSharedMaterials(params Material[] materials)
     {
         m_Materials = (Material[])materials.Clone();
-        m_Owned = new bool[materials.Length];
+        ClearOwned();
     }
 
     /// <summary>The own copy of a slot (made on first access, so other users of the asset keep theirs).</summary>
@@ -63,10 +85,10 @@ public sealed class MeshRenderer : Component
             }
             throw new ArgumentOutOfRangeException(nameof(slot), $"Renderer '{SceneObject.Name}' has {m_Materials.Length} material slots.");
         }
-        if (!m_Owned[slot])
+        if (!IsOwned(slot))
         {
             m_Materials[slot] = m_Materials[slot].Clone(m_Materials[slot].Name + " (Instance)");
-            m_Owned[slot] = true;
+            SetOwned(slot, true);
         }
         return m_Materials[slot];
     }
@@ -76,10 +98,9 @@ public sealed class MeshRenderer : Component
         if (slot >= m_Materials.Length)
         {
             Array.Resize(ref m_Materials, slot + 1);
-            Array.Resize(ref m_Owned, slot + 1);
         }
         m_Materials[slot] = material;
-        m_Owned[slot] = owned;
+        SetOwned(slot, owned);
     }
 
     /// <summary>The mesh's box in world space.</summary>

@@ -2,9 +2,34 @@ using System.Numerics;
 
 namespace Gemline.Engine;
 
-/// <summary>Procedural meshes, centred on the origin, one unit across unless sized.</summary>
+/// <summary>
+/// Procedural meshes, centred on the origin, one unit across unless sized. Curved ones carry
+/// coarser copies (<see cref="Mesh.Lod"/>) for when they are small on screen: each is drawn only
+/// while it strays less than <see cref="LodErrorPixels"/> from the true surface.
+/// </summary>
 public static class Primitives
 {
+    /// <summary>How far (in pixels) a coarser copy may stray from the true surface where it is drawn.</summary>
+    public const float LodErrorPixels = 0.5f;
+
+    /// <summary>
+    /// Gives <paramref name="fine"/> its coarser copy, which strays up to <paramref name="error"/>
+    /// world units from the true surface: drawn while that is under <see cref="LodErrorPixels"/>.
+    /// </summary>
+    public static Mesh WithLod(Mesh fine, Mesh coarse, float error)
+    {
+        float radius = fine.Bounds.Extents.Length();
+        if (error > 1e-6f && radius > 0f) fine.SetLod(coarse, LodErrorPixels * radius / error);
+        return fine;
+    }
+
+    /// <summary>How far a rounded box's edges of <paramref name="radius"/> stray from round in <paramref name="segments"/> steps (0: a sharp box, whose corner stands out by (sqrt 3 - 1) radius).</summary>
+    public static float RoundingError(float radius, int segments) =>
+        segments <= 0 ? radius * (MathF.Sqrt(3f) - 1f) : FacetError(radius, MathF.PI * 0.5f / segments);
+
+    /// <summary>How far flat facets stray from a round surface of <paramref name="radius"/> when each spans <paramref name="step"/> radians (a quad's middle counts).</summary>
+    public static float FacetError(float radius, float step) => radius * (1f - MathF.Cos(MathF.Min(step, MathF.PI) * 0.7072f));
+
     public static Mesh Box(Vector3 size)
     {
         var b = new MeshBuilder();
@@ -65,7 +90,9 @@ public static class Primitives
                     }
             }
         }
-        return b.Build("RoundedBox");
+        var mesh = b.Build("RoundedBox");
+        // Half the steps round each edge, down to a sharp box.
+        return WithLod(mesh, segments == 1 ? Box(size) : RoundedBox(size, radius, segments / 2), RoundingError(radius, segments / 2));
     }
 
     // Grid positions across one face: an arc's worth of steps at each end, the flat middle between.
@@ -122,7 +149,11 @@ public static class Primitives
                 int a = rowStart[r] + s, c = rowStart[r + 1] + s;
                 b.Quad(a, a + 1, c + 1, c);
             }
-        return b.Build(name);
+        var mesh = b.Build(name);
+        int coarseRings = Math.Max(4, rings / 2), coarseSegments = Math.Max(6, segments / 2);
+        if (coarseRings >= rings && coarseSegments >= segments) return mesh;
+        float step = MathF.Max(MathF.PI / (coarseRings + (coarseRings & 1)), MathF.Tau / coarseSegments);
+        return WithLod(mesh, Capsule(radius, height, coarseRings, coarseSegments, name), FacetError(radius, step));
     }
 
     /// <summary>A cylinder standing on Y from -height/2 to +height/2.</summary>
@@ -156,7 +187,11 @@ public static class Primitives
         }
         Cap(b, bottomRadius, -hy, -1f, segments);
         if (topRadius > 0f) Cap(b, topRadius, hy, 1f, segments);
-        return b.Build(name);
+        var mesh = b.Build(name);
+        int coarse = Math.Max(6, segments / 2);
+        if (coarse >= segments) return mesh;
+        float error = FacetError(MathF.Max(bottomRadius, topRadius), MathF.Tau / coarse);
+        return WithLod(mesh, Frustum(bottomRadius, topRadius, height, coarse, name), error);
     }
 
     private static void Cap(MeshBuilder b, float radius, float y, float dir, int segments)
@@ -193,7 +228,11 @@ public static class Primitives
                 int a = i * (sides + 1) + j, c = (i + 1) * (sides + 1) + j;
                 b.Quad(a, c, c + 1, a + 1);
             }
-        return b.Build("Torus");
+        var mesh = b.Build("Torus");
+        int coarseSegments = Math.Max(8, segments / 2), coarseSides = Math.Max(4, sides / 2);
+        if (coarseSegments >= segments && coarseSides >= sides) return mesh;
+        float error = MathF.Max(FacetError(radius + tube, MathF.Tau / coarseSegments), FacetError(tube, MathF.Tau / coarseSides));
+        return WithLod(mesh, Torus(radius, tube, coarseSegments, coarseSides), error);
     }
 
     /// <summary>A flat rectangle on XZ facing up.</summary>
@@ -249,7 +288,10 @@ public static class Primitives
             int a = s * 2;
             b.Quad(a, a + 2, a + 3, a + 1);
         }
-        return b.Build("Annulus");
+        var mesh = b.Build("Annulus");
+        int coarse = Math.Max(16, segments / 2);
+        if (coarse >= segments) return mesh;
+        return WithLod(mesh, Annulus(innerRadius, outerRadius, coarse), FacetError(outerRadius, MathF.Tau / coarse));
     }
 
     /// <summary>A flat star on XY facing -Z (a sparkle when drawn facing the camera).</summary>

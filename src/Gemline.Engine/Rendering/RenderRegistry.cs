@@ -34,6 +34,12 @@ public sealed class RenderRegistry
     /// </summary>
     public Func<CameraPose?>? CameraSource { get; set; }
 
+    /// <summary>Pictures the backend has drawn of this world so far (0 headless): what a camera filmed has been drawn once this moves on.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>The backend drew one more picture (its target cameras included).</summary>
+    public void CountFrameDrawn() => FramesDrawn++;
+
     public IReadOnlyList<MeshRenderer> Renderers => m_Renderers;
     public IReadOnlyList<Light> Lights => m_Lights;
     public IReadOnlyList<WorldText> Texts => m_Texts;

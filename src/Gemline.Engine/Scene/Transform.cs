@@ -20,6 +20,8 @@ public sealed class Transform
     public string Name => SceneObject.Name;
     public Transform? Parent => m_Parent;
     public IReadOnlyList<Transform> Children => m_Children;
+    // The list itself, for the engine's own walks: its enumerator is a struct, so walking allocates nothing.
+    internal List<Transform> ChildList => m_Children;
     public int ChildCount => m_Children.Count;
     public Transform GetChild(int index) => m_Children[index];
     public Transform Root => m_Parent == null ? this : m_Parent.Root;

@@ -201,7 +201,7 @@ public sealed class World
         {
             if (!o.ActiveInHierarchy) return;
             c.m_Stage = ComponentStage.Awake;
-            SafeCall(c.Awake);
+            SafeCall(c, s_Awake);
             if (c.IsDestroyed) return;
         }
         bool shouldBeEnabled = o.ActiveInHierarchy && c.m_Enabled;
@@ -209,14 +209,14 @@ public sealed class World
         {
             bool started = c.m_Stage == ComponentStage.Disabled;
             c.m_Stage = started ? ComponentStage.Started : ComponentStage.Enabled;
-            SafeCall(c.OnEnable);
+            SafeCall(c, s_OnEnable);
             // Queued once per enabling that still holds; a second entry from a quick off-and-on starts nothing twice.
             if (c.m_Stage == ComponentStage.Enabled) m_PendingStart.Add(c);
         }
         else if (!shouldBeEnabled && c.IsEnabledStage)
         {
             c.m_Stage = c.m_Stage == ComponentStage.Started ? ComponentStage.Disabled : ComponentStage.Awake;
-            SafeCall(c.OnDisable);
+            SafeCall(c, s_OnDisable);
         }
     }
 
@@ -235,7 +235,7 @@ public sealed class World
     private static void UpdateActiveFlags(SceneObject o)
     {
         o.m_ActiveInHierarchy = o.ComputeActiveInHierarchy();
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
             UpdateActiveFlags(child.SceneObject);
     }
 
@@ -275,14 +275,14 @@ public sealed class World
     {
         o.m_Destroyed = true;
         o.m_ActiveInHierarchy = false;
-        foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+        foreach (var child in o.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
 
     private void RetireTree(SceneObject o)
     {
         Scheduler_StopRoutinesOf(o);
         for (int i = 0; i < o.m_Components.Count; i++) Retire(o.m_Components[i]);
-        foreach (var child in o.Transform.Children) RetireTree(child.SceneObject);
+        foreach (var child in o.Transform.ChildList) RetireTree(child.SceneObject);
     }
 
     /// <summary>
@@ -295,7 +295,7 @@ public sealed class World
         if (c.IsEnabledStage)
         {
             c.m_Stage = c.m_Stage == ComponentStage.Started ? ComponentStage.Disabled : ComponentStage.Awake;
-            SafeCall(c.OnDisable);
+            SafeCall(c, s_OnDisable);
             if (c.IsDestroyed) return false; // its own OnDisable destroyed it
         }
         c.m_Stage = c.m_Stage == ComponentStage.Created ? ComponentStage.Removed : ComponentStage.Destroyed;
@@ -309,7 +309,7 @@ public sealed class World
         if (c.m_Stage < ComponentStage.Destroyed) Retire(c);
         if (c.m_Stage != ComponentStage.Destroyed) return;
         c.m_Stage = ComponentStage.Removed;
-        SafeCall(c.OnDestroy);
+        SafeCall(c, s_OnDestroy);
     }
 
     public void DestroyComponent(Component c)
@@ -355,7 +355,7 @@ public sealed class World
     private void DestroyRecursive(SceneObject o)
     {
         for (int i = 0; i < o.m_Components.Count; i++) Finish(o.m_Components[i]);
-        foreach (var child in o.Transform.Children) DestroyRecursive(child.SceneObject);
+        foreach (var child in o.Transform.ChildList) DestroyRecursive(child.SceneObject);
         o.m_Scene?.RemoveRoot(o);
         o.m_Scene = null;
     }
@@ -548,7 +548,7 @@ public sealed class World
             var c = m_PendingStart[i];
             if (c.m_Stage != ComponentStage.Enabled || !c.IsActiveAndEnabled) continue;
             c.m_Stage = ComponentStage.Started;
-            SafeCall(c.Start);
+            SafeCall(c, s_Start);
         }
         m_PendingStart.Clear();
     }
@@ -568,6 +568,17 @@ public sealed class World
                 catch (Exception e) { ReportException(e); }
             }
         }
+    }
+
+    // Lifecycle calls through cached delegates: a method group would make a new one at every call.
+    private static readonly Action<Component> s_Awake = static c => c.Awake(), s_OnEnable = static c => c.OnEnable(),
+        s_OnDisable = static c => c.OnDisable(), s_OnDestroy = static c => c.OnDestroy(), s_Start = static c => c.Start();
+
+    private void SafeCall(Component c, Action<Component> call)
+    {
+        if (RethrowExceptions) { call(c); return; }
+        try { call(c); }
+        catch (Exception e) { ReportException(e); }
     }
 
     internal void SafeCall(Action action)

@@ -106,7 +106,7 @@ internal static class ObjectCloner
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (var child in source.Transform.Children)
+        foreach (var child in source.Transform.ChildList)
         {
             if (child.SceneObject.m_Destroyed) continue;
             CopyTree(world, child.SceneObject, t, map, pairs);

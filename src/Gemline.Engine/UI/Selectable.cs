@@ -85,6 +85,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         ClickCount++;
+        World.Ui.RaiseButtonClicked(this);
         OnClick.Invoke();
     }
 }

@@ -38,6 +38,11 @@ public sealed class UiSystem
 
     public UiSystem(World world) => m_World = world;
 
+    /// <summary>Raised for every button click that goes through, before the button's own handlers.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The overlay's draw list (every overlay canvas by ascending sort order), window pixels.</summary>
     public UiDrawList Overlay { get; } = new();
     /// <summary>One list per active world-space canvas, rebuilt by <see cref="BuildDrawLists"/>.</summary>

@@ -72,16 +72,23 @@ public sealed partial class AutoplayBot
         bool looked = false;
         if (m_LookTick-- <= 0) looked = Look();
         if (WatchVideo()) return;
+        if (AnswerConsent()) return;
         var state = GameManager.Instance?.GameState ?? GameState.Loading;
         switch (state)
         {
             case GameState.MainMenu:
+                if (AnswerRateUs() || PeekIntoSettings()) break;
+                if (PlayTheOffers()) break;
+                if (PlayTheShop()) break;
                 // A person looks at the start screen for a moment before tapping it.
                 if (m_MenuTicks++ < MenuLookTicks) break;
+                if (m_WantShop) break;
                 if (TapButton(ref m_StartButton, fullScreen: true)) { m_Wait = 10; m_MenuTicks = 0; }
                 break;
             case GameState.LevelPassed:
                 LiftFinger();
+                if (PlayTheEvent()) break;
+                if (PlayTheChest()) break;
                 ClaimTheLevel();
                 break;
             case GameState.GameOver:
@@ -94,6 +101,7 @@ public sealed partial class AutoplayBot
                 Steer(input, looked);
                 break;
         }
+        CountMenu(state);
         if (state != GameState.LevelPassed) m_ClaimChosen = false;
         if (state != GameState.GameOver) m_ContinueChosen = false;
     }
@@ -126,6 +134,63 @@ public sealed partial class AutoplayBot
             return;
         }
         if (TapButton(ref m_NextButton, fullScreen: false)) m_Wait = 30;
+    }
+
+    // The rate-us card and the settings, as a person meets them on the start screen.
+
+    /// <summary>Ticks the bot reads the rate-us card before it answers.</summary>
+    public const int RateUsLookTicks = 60;
+    /// <summary>Ticks the bot spends looking at the settings, once.</summary>
+    public const int SettingsLookTicks = 50;
+    private RateusPanel? m_RatePanel;
+    private Button? m_ThirdStar, m_SubmitButton, m_SettingsButton, m_SettingsClose;
+    private int m_RateTicks, m_SettingsTicks;
+    private bool m_Submitted, m_SettingsPeeked, m_InSettings;
+
+    /// <summary>
+    /// The rate-us card: read it for a second, tap the third star, then SUBMIT once and wait for the
+    /// card to go. Answers whether the card had the bot's attention. (A tap's release may come from
+    /// another screen's code; what shows on the card tells how far it got.)
+    /// </summary>
+    private bool AnswerRateUs()
+    {
+        if (m_RatePanel == null || !m_RatePanel.IsAlive || !m_RatePanel.IsOpen)
+        {
+            m_RateTicks = 0;
+            m_Submitted = false;
+            return false;
+        }
+        if (m_RateTicks++ < RateUsLookTicks) return true;
+        if (m_Tapping) { TapButton(ref m_ThirdStar, fullScreen: false); return true; }
+        bool thirdLit = m_ThirdStar != null && m_ThirdStar.TargetGraphic is Image { Sprite: { } lit } && lit == GuiBuilder.StarSprite;
+        if (!thirdLit) { TapButton(ref m_ThirdStar, fullScreen: false); return true; }
+        if (!m_Submitted && TapButton(ref m_SubmitButton, fullScreen: false) == false && m_Tapping) m_Submitted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Once in the game, on the start screen after the first level: open the settings, look at them
+    /// for a moment without touching a switch, close them.
+    /// </summary>
+    private bool PeekIntoSettings()
+    {
+        if (m_SettingsPeeked || m_Claims == 0) return false;
+        if (m_Tapping) { TapButton(ref m_SettingsButton, fullScreen: false); return true; }
+        bool open = Usable(m_SettingsClose) || Look() && Usable(m_SettingsClose);
+        if (!m_InSettings)
+        {
+            if (open) { m_InSettings = true; m_SettingsTicks = 0; return true; }
+            if (m_MenuTicks < 10) { m_MenuTicks++; return true; }
+            if (!Pressable(m_SettingsButton)) return false;
+            TapButton(ref m_SettingsButton, fullScreen: false);
+            return true;
+        }
+        if (m_SettingsTicks++ < SettingsLookTicks) return true;
+        if (open) { TapButton(ref m_SettingsClose, fullScreen: false); return true; }
+        m_SettingsPeeked = true;
+        m_InSettings = false;
+        m_Wait = 10;
+        return true;
     }
 
     /// <summary>Game over: every other time the bot watches the continue video; else it says no thanks and restarts.</summary>
@@ -198,6 +263,28 @@ public sealed partial class AutoplayBot
         return false;
     }
 
+    /// <summary>Ticks the bot reads the question about notifications before it answers.</summary>
+    public const int ConsentLookTicks = 90;
+    private ConsentPanel? m_Consent;
+    private Button? m_ConsentAllow;
+    private int m_ConsentTicks;
+
+    /// <summary>The question about notifications is up: read it a moment, then tap ALLOW.</summary>
+    private bool AnswerConsent()
+    {
+        if (m_Consent == null || !m_Consent.IsAlive)
+        {
+            m_Consent = m_World.FindObjectOfType<ConsentPanel>();
+            m_ConsentAllow = null;
+        }
+        if (m_Consent == null || !m_Consent.IsOpen && !(m_Tapping && m_ConsentTicks > 0)) { m_ConsentTicks = 0; return false; }
+        LiftFinger();
+        if (m_ConsentTicks++ < ConsentLookTicks) return true;
+        m_ConsentAllow ??= m_World.Ui.FindButton(ConsentPanel.AllowButtonName);
+        if (TapButton(ref m_ConsentAllow, fullScreen: false)) { m_Wait = 10; m_ConsentTicks = 0; m_MenuTicks = 0; }
+        return true;
+    }
+
     /// <summary>
     /// A video covers the screen: lift the finger, watch it to the end and close it. Answers
     /// whether the video had the bot's attention this tick.
@@ -258,7 +345,7 @@ public sealed partial class AutoplayBot
             m_FingerDown = true;
             return;
         }
-        if (looked) m_TargetX = ChooseX(player, m_TargetX);
+        if (looked) m_TargetX = SteerForTheEvent(player, ChooseX(player, m_TargetX));
         var hand = player.Transform.Position;
         float dx = m_TargetX - hand.X;
         // Finger travel that moves the hand by dx this tick (pixels per world unit), a little at a time.
@@ -300,6 +387,10 @@ public sealed partial class AutoplayBot
         m_Player = null;
         m_StartButton = m_NextButton = m_RestartButton = m_AdCloseButton = null;
         m_ClaimButton = m_ContinueButton = m_NoThanksButton = m_ServeButton = m_EndPanelButton = null;
+        m_RatePanel = null;
+        m_ThirdStar = m_SubmitButton = m_SettingsButton = m_SettingsClose = null;
+        ForgetShop();
+        ForgetOffers();
         var scenes = m_World.Scenes;
         for (int s = 0; s <= scenes.Count; s++)
         {
@@ -317,6 +408,8 @@ public sealed partial class AutoplayBot
         }
         return true;
     }
+
+    private static readonly string s_ThirdStarName = GuiBuilder.StarButtonName(2);
 
     private void See(SceneObject o)
     {
@@ -346,6 +439,8 @@ public sealed partial class AutoplayBot
             if (player != null && player.Enabled) m_Player = player;
         }
         var name = o.Name;
+        SeeShop(o, name);
+        SeeOffers(o, name);
         if (name == GuiBuilder.StartButtonName) m_StartButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.NextButtonName) m_NextButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.RestartButtonName) m_RestartButton ??= o.GetComponent<Button>();
@@ -356,6 +451,11 @@ public sealed partial class AutoplayBot
         else if (name == GuiBuilder.ServeButtonName) m_ServeButton ??= o.GetComponent<Button>();
         else if (name == GuiBuilder.EndPanelButtonName) m_EndPanelButton ??= o.GetComponent<Button>();
         else if (m_AdOverlay == null && name == AdOverlayPanel.RootName) m_AdOverlay = o.GetComponent<AdOverlayPanel>();
+        else if (name == GuiBuilder.RateusPanelName) m_RatePanel ??= o.GetComponent<RateusPanel>();
+        else if (name == s_ThirdStarName) m_ThirdStar ??= o.GetComponent<Button>();
+        else if (name == RateusPanel.SubmitButtonName) m_SubmitButton ??= o.GetComponent<Button>();
+        else if (name == "SettingsButton") m_SettingsButton ??= o.GetComponent<Button>();
+        else if (name == GuiBuilder.SettingsCloseButtonName) m_SettingsClose ??= o.GetComponent<Button>();
     }
 
     /// <summary>

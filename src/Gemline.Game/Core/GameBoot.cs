@@ -18,7 +18,7 @@ public static class GameBoot
     /// <summary>Ticks after the game scene starts at which the local configuration arrives.</summary>
     public const int RemoteConfigDelayTicks = 30;
     /// <summary>The inline icons of the game's texts by index: "&lt;sprite=0&gt;" is a coin, and so on.</summary>
-    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video" };
+    public static readonly IReadOnlyList<string> IconNames = new[] { "coin", "event_coin", "gem", "video", "star", "star_off" };
 
     /// <summary>
     /// Makes a fresh run on <paramref name="world"/>: resets the game's static state, sets up the
@@ -36,6 +36,14 @@ public static class GameBoot
         GameServices.Ads = options.AdService ?? new SimulatedAdService(world);
         GameServices.Analytics = options.Analytics ??
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
+        BuildSettings.Current = options.BuildSettings ?? BuildSettings.Load(Path.Combine(contentDir, BuildSettings.FileName));
+        if (options.AppEvents != null) GameServices.AppEvents = options.AppEvents;
+        if (options.Attribution != null) GameServices.Attribution = options.Attribution;
+        // Without a data folder nothing lasts to the next launch: no first launch to ask on, nothing to report.
+        GameServices.Push = options.PushService ?? (options.DataDir != null
+            ? new LocalPushService(options.DataDir)
+            : new LocalPushService(null, NotificationPermission.Denied) { ReportsAtStart = false });
+        DebugConsoleRequested = options.DebugConsole;
 
         GameComponents.RegisterAll(ComponentRegistry.Shared, AssetRegistry.Shared);
         var templates = options.Templates ?? new FileTemplates(options.ContentDir == null
@@ -48,6 +56,9 @@ public static class GameBoot
         world.RegisterScene(IntroSceneName, w => BuildIntro(w, options));
         world.RegisterScene(GameSceneName, w => BuildGame(w, options, templates, levelInfo, themes));
     }
+
+    /// <summary>The run was started with the testers' console on (it opens at start, whatever the configuration says).</summary>
+    public static bool DebugConsoleRequested { get; private set; }
 
     /// <summary>Loads the intro scene now; the game scene follows at the intro's first frame.</summary>
     public static void Start(World world) => world.LoadSceneNow(IntroSceneName);
@@ -107,6 +118,9 @@ public static class GameBoot
         pool.CoinTextPrefab = templates.Load("UI/CoinText");
 
         world.CreateObject("MainInitializer").AddComponent<MainInitializer>();
+        world.CreateObject("AudioManager").AddComponent<AudioManager>();
+        GameHooks.HapticDebugEnabled = () => VibrationManager.Instance.m_DebugEnabled;
+        GameHooks.SetHapticDebugEnabled = on => VibrationManager.Instance.m_DebugEnabled = on;
 
         if (Config.Service is LocalRemoteConfigService local)
             world.CreateObject("RemoteConfig").AddComponent<RemoteConfigDelivery>().Service = local;
@@ -139,6 +153,11 @@ public static class GameBoot
             ["configInited"] = Config.Instance.RemoteConfigInited,
             ["customersOpened"] = CustomersOpened(gm),
             ["bestScore"] = Registry.BestScore,
+            ["soundOn"] = world.Platform.Volume > 0f,
+            ["vibrationOn"] = Registry.VibrationEnabled,
+            ["soundsPlayed"] = AudioManager.Instance?.SoundsPlayed ?? 0,
+            ["soundClips"] = AudioManager.Instance?.ClipsPlayed ?? 0,
+            ["hapticsPlayed"] = (GameServices.Haptics as LocalHapticsService)?.Played ?? 0,
         };
     }
 }
@@ -173,5 +192,9 @@ public static class GameStatics
         GameManager.ResetStatics();
         PoolManager.Reset();
         DebugOptionRanges.Clear();
+        VibrationManager.Reset();
+        AudioManager.Reset();
+        PushManager.Reset();
+        BuildSettings.Reset();
     }
 }

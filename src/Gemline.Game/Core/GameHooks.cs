@@ -34,6 +34,37 @@ public interface IGuiManager
     bool CurrentLevelRestarted { get; set; }
 }
 
+/// <summary>
+/// A shop item as the chest, the bundles and the level-passed flow see it (the shop's catalogue
+/// item implements it).
+/// </summary>
+public interface IShopOffer
+{
+    string UniqueName { get; }
+    string Title { get; }
+    int BonusPercentage { get; }
+    ShopItemCategory ItemCategory { get; }
+    int Tier { get; }
+    ShopItemRarity Rarity { get; }
+    /// <summary>The name of the picture the shop rendered of the item (a render texture), or null.</summary>
+    string? IconTexture { get; }
+}
+
+/// <summary>What the overlay's chest and menus ask of the shop's catalogue.</summary>
+public interface IShopCatalogue
+{
+    /// <summary>Every item unlocked at <paramref name="level"/> that passes <paramref name="where"/> (all when null) is owned.</summary>
+    bool IsAllOwned(int level, Predicate<IShopOffer>? where);
+    IShopOffer? GetGiftBoxItem(int currentLevel, bool autoOwn);
+    IShopOffer? GetGemBoxItem(int currentLevel, bool autoOwn);
+    void SetOwnedItem(string uniqueName);
+    void SetEquippedItem(string uniqueName);
+    /// <summary>The rarity's badge: whether it shows and its colour; null when the rarity has no style.</summary>
+    (bool Visible, Color Color)? GetRarityStyle(ShopItemRarity rarity);
+    /// <summary>A shop screen is open.</summary>
+    bool IsShopOpen { get; }
+}
+
 /// <summary>What the game manager asks of the main menu.</summary>
 public interface IMainMenuPanel
 {
@@ -67,10 +98,6 @@ public static class GameHooks
     public static Action<List<int>>? SetRateUsLevels;
     /// <summary>Starts the debug console (only when the configuration enables it).</summary>
     public static Action? InitDebugConsole;
-    /// <summary>Starts the push service.</summary>
-    public static Action? InitPush;
-    /// <summary>Sends the push identity report; answers whether it was sent.</summary>
-    public static Func<bool>? SendExternalAnalytics;
     /// <summary>The ad service reported itself initialised.</summary>
     public static Action? AdsInitialized;
     /// <summary>
@@ -79,10 +106,28 @@ public static class GameHooks
     /// </summary>
     public static Action<RewardReason, RewardedVideoResult>? RewardResult;
 
+    // Analytics to the end area and the idle arcade (what the rewarded events tell).
+
+    /// <summary>The store type of the current end area; the end area sets it.</summary>
+    public static Func<StoreType>? EndAreaStoreType;
+    /// <summary>The store the store keeper stands in; the keeper sets it.</summary>
+    public static Func<StoreType>? KeeperStoreType;
+    /// <summary>The unique id of the table the keeper last dealt with, or null; the keeper sets it.</summary>
+    public static Func<string?>? KeeperTableId;
+    /// <summary>The money lying in the tip box; the tip box sets it.</summary>
+    public static Func<int>? TipBoxMoney;
+
+    // The debug console to the haptics.
+
+    /// <summary>Whether the haptics write their debug lines; the haptics set it.</summary>
+    public static Func<bool>? HapticDebugEnabled;
+    /// <summary>Switches the haptics' debug lines on or off; the haptics set it.</summary>
+    public static Action<bool>? SetHapticDebugEnabled;
+
     // The overlay to later features.
 
-    /// <summary>The shop sets its open flag (and camera) here when it exists.</summary>
-    public static Action<bool>? SetShopOpen;
+    /// <summary>The shop's catalogue, once the shop is in the scene (it sets itself here).</summary>
+    public static IShopCatalogue? Shop;
     /// <summary>The rate-us check (after each return to the main menu, unless restarted).</summary>
     public static Action? CheckRateus;
     /// <summary>
@@ -114,11 +159,15 @@ public static class GameHooks
         OpenEventPanel = null;
         SetRateUsLevels = null;
         InitDebugConsole = null;
-        InitPush = null;
-        SendExternalAnalytics = null;
+        EndAreaStoreType = null;
+        KeeperStoreType = null;
+        KeeperTableId = null;
+        TipBoxMoney = null;
+        HapticDebugEnabled = null;
+        SetHapticDebugEnabled = null;
         AdsInitialized = null;
         RewardResult = null;
-        SetShopOpen = null;
+        Shop = null;
         CheckRateus = null;
         IsAllOwned = null;
         LevelEndMoney = null;

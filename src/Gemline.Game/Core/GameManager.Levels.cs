@@ -89,6 +89,8 @@ public sealed partial class GameManager
 
         // The debug option "Level" cannot go beyond the catalogue, also after the configuration changed it.
         DebugOptionRanges.AddOptionRange("Level", 1, m_ActiveLevels.Count);
+        // The console's level option is named LevelNo: it looks its range up by that name.
+        DebugOptionRanges.AddOptionRange(LevelNoOption, 1, Math.Max(1, m_ActiveLevels.Count));
 
         if (!m_LoopAllLevels && (m_LoopStartLevel < 1 || m_LoopStartLevel > m_ActiveLevels.Count) && m_ActiveLevels.Count > 0)
             Log.Info($"Level catalogue: the loop start {m_LoopStartLevel} lies outside 1..{m_ActiveLevels.Count}; the recurring levels start at {LoopStartIndex() + 1}.");

@@ -196,5 +196,10 @@ public sealed partial class GameManager
         else gui.UpdateTotalMoney(CoinToReward, false, from, true, true, true, false);
     }
 
-    public void OnPavluneAdsInitialized() => GameHooks.AdsInitialized?.Invoke();
+    /// <summary>The ad service is up: the push service learns the publisher's player id (never an empty one).</summary>
+    public void OnPavluneAdsInitialized()
+    {
+        if (GameServices.HasAnalytics) PushManager.Instance.SetExternalId(PublisherUserId());
+        GameHooks.AdsInitialized?.Invoke();
+    }
 }

@@ -126,8 +126,8 @@ public sealed partial class GameManager : Component
 
     public static GameManager? Instance => m_Instance;
 
-    /// <summary>The shop item last granted by a gift or gem box.</summary>
-    public object? LastReceivedGift { get; set; }
+    /// <summary>The shop item last granted by a gift or gem box or a bundle; the shop opens on it.</summary>
+    public IShopOffer? LastReceivedGift { get; set; }
 
     // Equipment published by the shop: the equipped skin, its earning bonus in percent and, for gems,
     // the flat picture shown on gates, per (category, tier) slot.
@@ -138,7 +138,10 @@ public sealed partial class GameManager : Component
     public SceneObject? EarringHoldingItem;
     /// <summary>The next level load takes a bonus level.</summary>
     public bool IsBonusLevelRequested { get; set; }
-    /// <summary>Levels passed since this scene started (for the run report).</summary>
+    /// <summary>
+    /// Levels of the main track passed since this scene started (for the run report and
+    /// --exit-after-levels); the event's bonus levels leave the level number and are counted apart.
+    /// </summary>
     public int LevelsPassedCount { get; private set; }
 
     // Creation and start -------------------------------------------------------------------------
@@ -146,6 +149,7 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         m_Instance = this;
+        Analytics.RewardedContext = this;
         RegisterOwnGrants();
         foreach (var o in World.FindWithTag("MainCamera"))
         {
@@ -164,7 +168,7 @@ public sealed partial class GameManager : Component
 
     protected override void Start()
     {
-        if (Config.Instance.GetIsSREnabled()) GameHooks.InitDebugConsole?.Invoke();
+        ApplyDebugConsoleSetting();
         RestartEarningData();
         if (UseHybridModel) UseIdleArcade = Registry.PassedToIdleArcade;
         ThemeIndex = -1;
@@ -207,6 +211,7 @@ public sealed partial class GameManager : Component
     protected override void OnDestroy()
     {
         if (m_Instance == this) m_Instance = null;
+        if (ReferenceEquals(Analytics.RewardedContext, this)) Analytics.RewardedContext = null;
         UnregisterOwnGrants();
         if (m_SubscribedConfig != null) m_SubscribedConfig.OnRemoteConfigInited -= OnRemoteConfigReady;
         if (m_SubscribedAds != null)
@@ -255,7 +260,7 @@ public sealed partial class GameManager : Component
                 case GameState.Playing: Analytics.Instance.SendStartLevel(); break;
             }
             m_GameState = value;
-            if (value == GameState.LevelPassed) LevelsPassedCount++;
+            if (value == GameState.LevelPassed && !(CurrentLevel?.IsBonusLevel ?? false)) LevelsPassedCount++;
             if (value == GameState.Playing) m_PlayedSinceStart = true;
             GameStateChanged?.Invoke(value);
         }
@@ -516,12 +521,8 @@ public sealed partial class GameManager : Component
         if (UseHybridModel) UseIdleArcade = Registry.PassedToIdleArcade;
 
         GameHooks.SetRateUsLevels?.Invoke(config.GetRateUsLevels());
-    }
-
-    private void SendExternalAnalytics()
-    {
-        if (m_ExternalAnalyticsSent) return;
-        m_ExternalAnalyticsSent = GameHooks.SendExternalAnalytics?.Invoke() ?? false;
+        // At every read: a configuration that arrives after start switches the console on too.
+        ApplyDebugConsoleSetting();
     }
 
     // Flags and small values --------------------------------------------------------------------

@@ -22,6 +22,13 @@ public sealed class GameOptions
     public IRemoteConfigService? RemoteConfigService { get; set; }
     public IAdService? AdService { get; set; }
     public IAnalyticsService? Analytics { get; set; }
+    public IAppEventsService? AppEvents { get; set; }
+    public IAttributionService? Attribution { get; set; }
+    public IPushService? PushService { get; set; }
+    /// <summary>The build's tokens and addresses; by default read from services.json in the content folder.</summary>
+    public BuildSettings? BuildSettings { get; set; }
+    /// <summary>Testers' console: enabled whatever the configuration says, and open at start.</summary>
+    public bool DebugConsole { get; set; }
     public ITemplateSource? Templates { get; set; }
     public LevelInfo? LevelInfo { get; set; }
     public ThemeSettings? ThemeSettings { get; set; }

@@ -11,10 +11,8 @@ public sealed class Intro : Component
 {
     /// <summary>The ad service was started.</summary>
     public static bool AdServiceInited;
-    /// <summary>The application's ad token.</summary>
-    private static string m_AppToken = "1f3c9a7e2";
-
-    public static string AppToken => m_AppToken;
+    /// <summary>The application's ad token, a setting of the build.</summary>
+    public static string AppToken => BuildSettings.Current.AdAppToken;
 
     protected override void Awake()
     {
@@ -35,7 +33,7 @@ public sealed class Intro : Component
         AdServiceInited = true;
         try
         {
-            GameServices.Ads.Init(m_AppToken, false);
+            GameServices.Ads.Init(AppToken, false);
         }
         catch (Exception)
         {
@@ -49,5 +47,5 @@ public sealed class Intro : Component
 /// <summary>Starts the push service at the game scene's first frame.</summary>
 public sealed class MainInitializer : Component
 {
-    protected override void Start() => GameHooks.InitPush?.Invoke();
+    protected override void Start() => PushManager.Instance.Init();
 }

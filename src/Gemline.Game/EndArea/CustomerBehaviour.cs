@@ -264,6 +264,7 @@ public sealed partial class CustomerBehaviour : Component, IServedCustomer, ISet
             GameManager.Instance?.PlayRewardedVideo(RewardReason.CustomerUpgrade);
             return;
         }
+        Analytics.Instance.SendOldShopUnlocked(m_UniqueID, false);
         GuiManager.Instance?.UpdateTotalMoney(-m_UpgradePrice, true, Vector3.Zero, false, true, false, false);
         GainLevel();
     }
@@ -298,7 +299,11 @@ public sealed partial class CustomerBehaviour : Component, IServedCustomer, ISet
                 Motion.Pulse(Transform, 1.2f, 0.25f);
                 UpdateUI();
             }
-            else GainLevel();
+            else
+            {
+                GainLevel();
+                Analytics.Instance.SendOldShopUnlocked(m_UniqueID, true);
+            }
         }
         if (m_UpgradeIsOpen && !m_UseHybridModel && !m_Served)
         {

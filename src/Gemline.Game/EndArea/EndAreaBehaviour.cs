@@ -118,13 +118,18 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     {
         EventManager.EnterIdleArcadeEvent.AddListener(OnEnterIdleArcade);
         EventManager.BoughTableCountChangedEvent.AddListener(ControlStoreLocks);
+        m_StoreTypeHook ??= () => m_CurrentType;
+        GameHooks.EndAreaStoreType = m_StoreTypeHook;
     }
 
     protected override void OnDisable()
     {
         EventManager.EnterIdleArcadeEvent.RemoveListener(OnEnterIdleArcade);
         EventManager.BoughTableCountChangedEvent.RemoveListener(ControlStoreLocks);
+        if (GameHooks.EndAreaStoreType == m_StoreTypeHook) GameHooks.EndAreaStoreType = null;
     }
+
+    private Func<StoreType>? m_StoreTypeHook;
 
     protected override void Start()
     {

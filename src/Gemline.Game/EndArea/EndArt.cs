@@ -9,12 +9,34 @@ namespace Gemline.Game.EndArea;
 /// <summary>The end area's meshes and materials, made once from primitives and shared.</summary>
 public static class EndArt
 {
-    public static Mesh Mesh(string name, Func<Mesh> build) => RunnerArt.Mesh("EndArea/" + name, build);
+    public static Mesh Mesh(string name, Func<Mesh> build) => RunnerArt.Mesh(Named(name), build);
 
     public static Material Lit(string name, Color color, float smoothness = 0.45f, float metallic = 0f, Color? emission = null, bool transparent = false) =>
-        RunnerArt.Lit("EndArea/" + name, color, smoothness, metallic, emission, transparent);
+        RunnerArt.Lit(Named(name), color, smoothness, metallic, emission, transparent);
 
-    public static Mesh TileMesh(float width) =>
+    // The full names, made once: the end area asks for its art by short name many times a level.
+    private static readonly Dictionary<string, string> s_Names = new(StringComparer.Ordinal);
+    private static readonly Dictionary<float, Mesh> s_Tiles = new();
+
+    private static string Named(string name)
+    {
+        lock (s_Names)
+        {
+            if (!s_Names.TryGetValue(name, out var full)) s_Names[name] = full = "EndArea/" + name;
+            return full;
+        }
+    }
+
+    public static Mesh TileMesh(float width)
+    {
+        lock (s_Tiles)
+            if (s_Tiles.TryGetValue(width, out var known)) return known;
+        var mesh = NewTileMesh(width);
+        lock (s_Tiles) s_Tiles[width] = mesh;
+        return mesh;
+    }
+
+    private static Mesh NewTileMesh(float width) =>
         Mesh("Tower/Tile" + width.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
             // Seen from afar, a tile's small rounding needs one step; the tower holds seventy of them.
             () => Primitives.RoundedBox(new Vector3(width, TowerRules.TileHeight * 0.92f, 0.45f), 0.06f, 1));
@@ -35,8 +57,11 @@ public static class EndArt
     public static Material TowerTheme(int group, int m)
     {
         int t = ((group % s_Themes.Length) + s_Themes.Length) % s_Themes.Length;
-        return Lit($"Tower/Theme{t}_{m}", Color.FromHex(s_Themes[t][m]), 0.55f);
+        // Every tile asks: keep the answers rather than build a name each time.
+        return s_TowerMaterials[t * 3 + m] ??= Lit($"Tower/Theme{t}_{m}", Color.FromHex(s_Themes[t][m]), 0.55f);
     }
+
+    private static readonly Material?[] s_TowerMaterials = new Material?[s_Themes.Length * 3];
 
     public static Material HighScore => Lit("Tower/HighScore", Palette.Yellow, 0.7f, 0.4f, Color.FromHex("#6B4A00"));
 

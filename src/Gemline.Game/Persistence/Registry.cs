@@ -61,6 +61,22 @@ public static class Registry
         s_AdWatch.Clear();
     }
 
+    /// <summary>
+    /// Deletes every stored value and forgets the collections held in memory, so nothing of the old
+    /// progress comes back with the next <see cref="Save"/>.
+    /// </summary>
+    public static void DeleteAll()
+    {
+        var store = Store;
+        store.DeleteAll();
+        s_OwnedAccessories.Clear();
+        s_EquippedAccessories.Clear();
+        s_LoseItAccessories.Clear();
+        s_AdWatch.Clear();
+        s_CollectionsLoadedFrom = store;
+        store.Save();
+    }
+
     // Properties -----------------------------------------------------------------------------
 
     public static int TimeSpentInApp { get => GetInt("TimeSpentInAppKey", 0); set => SetInt("TimeSpentInAppKey", value); }

@@ -180,6 +180,12 @@ public partial class DiamondBehaviour : Component
         instance.Transform.LocalPosition = Vector3.Zero;
         // Skin templates are kept hidden; the worn copy shows whenever its holder does.
         instance.SetActive(true);
+        // The worn skin takes the plain setting's place and holds the carried gem as its stone:
+        // its own stone (the first part, an earring's one deeper) stays hidden.
+        holder.Transform.Find("Setting")?.SceneObject.SetActive(false);
+        var stone = instance.Transform.ChildCount > 0 ? instance.Transform.GetChild(0) : null;
+        if (stone != null && stone.SceneObject.Name != "Stone" && stone.ChildCount > 0) stone = stone.GetChild(0);
+        stone?.SceneObject.SetActive(false);
         return instance;
     }
 

@@ -51,7 +51,7 @@ public sealed class GameRunnerHost : IRunnerHost
         Registry.Save();
     }
 
-    public void SendEventMissed() { }
+    public void SendEventMissed() => Analytics.Instance.SendEventMissed();
 
     public bool SettingsPanelActive => GuiManager.Instance?.SettingsPanelActive ?? false;
     public void SetFog(bool on) => Engine.World.Current.Rendering.Settings.Fog = on;
@@ -66,7 +66,7 @@ public sealed class GameRunnerHost : IRunnerHost
 
     public void OnLevelEndUi() => GuiManager.Instance?.OnLevelEndReached();
     public void ShowJoystick() => GuiManager.Instance?.ShowJoystick(true);
-    public void Haptic(string name) { }
+    public void Haptic(string name) => VibrationManager.Instance.Play(name);
     public IStoreKeeper? StoreKeeper => Gm?.CharacterBehaviour as IStoreKeeper;
 
     public FloatingMoneyText? GetCoinText()

@@ -29,7 +29,16 @@ public static class RunnerArt
         }
     }
 
+    // Looked up before anything is captured: a level load asks for the same materials hundreds of times.
+    private static Material? Known(string name)
+    {
+        lock (s_Materials) return s_Materials.TryGetValue(name, out var m) ? m : null;
+    }
+
     public static Material Lit(string name, Color color, float smoothness = 0.5f, float metallic = 0f, Color? emission = null, bool transparent = false) =>
+        Known(name) ?? NewLit(name, color, smoothness, metallic, emission, transparent);
+
+    private static Material NewLit(string name, Color color, float smoothness, float metallic, Color? emission, bool transparent) =>
         Material(name, () => new Material(name)
         {
             Color = color,
@@ -39,7 +48,9 @@ public static class RunnerArt
             Transparent = transparent,
         });
 
-    public static Material GemMaterial(string name, Color color, bool transparent = false) =>
+    public static Material GemMaterial(string name, Color color, bool transparent = false) => Known(name) ?? NewGemMaterial(name, color, transparent);
+
+    private static Material NewGemMaterial(string name, Color color, bool transparent) =>
         Material(name, () =>
         {
             var m = new Material(name, ShaderKind.Gem) { Color = color, Transparent = transparent, Smoothness = 0.9f };
@@ -86,6 +97,16 @@ public sealed class GemLook : Component
     private int m_SeenVersion = -1;
     private DiamondValue m_SeenValue = (DiamondValue)(-1);
     private readonly List<MeshRenderer> m_Renderers = new();
+    private SceneObject? m_SeenSkin;
+
+    // The grades Ruby, Emerald and Diamond wear the skins of tiers 1, 2 and 3.
+    private static SceneObject? Skin(DiamondBehaviour gem) => gem.Value switch
+    {
+        DiamondValue.Ruby => gem.m_Tier1Gem,
+        DiamondValue.Emerald => gem.m_Tier2Gem,
+        DiamondValue.Diamond => gem.m_Tier3Gem,
+        _ => null,
+    };
 
     protected override void Start()
     {
@@ -108,10 +129,13 @@ public sealed class GemLook : Component
         var gem = m_Gem;
         if (gem == null) return;
         var s = gem.Surface;
-        if (s.Version == m_SeenVersion && gem.Value == m_SeenValue) return;
+        var skin = Skin(gem);
+        if (s.Version == m_SeenVersion && gem.Value == m_SeenValue && skin == m_SeenSkin) return;
         m_SeenVersion = s.Version;
         m_SeenValue = gem.Value;
-        var color = RunnerArt.GradeColor(gem.Value);
+        m_SeenSkin = skin;
+        // A worn gem skin colours its grade; without one the grade's own colour.
+        var color = skin?.GetComponentInChildren<MeshRenderer>(true)?.SharedMaterial?.Color ?? RunnerArt.GradeColor(gem.Value);
         float mud = s.Mud > 0f || s.RawMaterial == 1 ? 1f : 0f;
         float polish = s.Polish > 0f || s.RawMaterial == 2 ? 1f : 0.55f;
         for (int i = 0; i < m_Renderers.Count; i++)

@@ -12,13 +12,15 @@ public interface IAnalyticsService
     void LevelStarted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null);
     void LevelCompleted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null);
     void LevelFailed(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null);
+    /// <summary>The service's id of this player (the push service is told it); empty when it has none.</summary>
+    string UserId => "";
 }
 
 /// <summary>One analytics record as written.</summary>
 public sealed record AnalyticsRecord(DateTime UtcTime, string Service, string Name, int Level, IReadOnlyDictionary<string, object> Parameters);
 
 /// <summary>Keeps every record in memory (tests, headless runs) and optionally forwards to another sink.</summary>
-public class MemoryAnalyticsService : IAnalyticsService
+public class MemoryAnalyticsService : IAnalyticsService, IAnalyticsRecorder
 {
     private static readonly IReadOnlyDictionary<string, object> s_NoParameters = new Dictionary<string, object>();
     private readonly List<AnalyticsRecord> m_Records = new();
@@ -33,14 +35,20 @@ public class MemoryAnalyticsService : IAnalyticsService
 
     public IReadOnlyList<AnalyticsRecord> Records => m_Records;
 
+    /// <summary>The player's id at the publisher.</summary>
+    public string UserId { get; set; } = "";
+
     public void Event(string name, int level, IReadOnlyDictionary<string, object>? parameters = null) => Add(name, level, parameters);
     public void LevelStarted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null) => Add(LevelStartedName, level, parameters);
     public void LevelCompleted(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null) => Add(LevelCompletedName, level, parameters);
     public void LevelFailed(int level, string levelText, IReadOnlyDictionary<string, object>? parameters = null) => Add(LevelFailedName, level, parameters);
 
-    private void Add(string name, int level, IReadOnlyDictionary<string, object>? parameters)
+    private void Add(string name, int level, IReadOnlyDictionary<string, object>? parameters) => Record(Publisher, name, level, parameters);
+
+    /// <summary>A record of any of the services (the local app-events and attribution services write here too).</summary>
+    public void Record(string service, string name, int level, IReadOnlyDictionary<string, object>? parameters = null)
     {
-        var record = new AnalyticsRecord((m_Clock ?? World.Current?.Clock)?.UtcNow ?? DateTime.UtcNow, Publisher, name, level,
+        var record = new AnalyticsRecord((m_Clock ?? World.Current?.Clock)?.UtcNow ?? DateTime.UtcNow, service, name, level,
             parameters ?? s_NoParameters);
         m_Records.Add(record);
         Write(record);
@@ -60,6 +68,31 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
     public JsonlAnalyticsService(string dataFolder, IClock? clock = null) : base(clock)
     {
         m_Path = Path.Combine(dataFolder, "analytics.jsonl");
+        UserId = LoadUserId(Path.Combine(dataFolder, UserIdFileName));
+    }
+
+    public const string UserIdFileName = "publisher-id.txt";
+
+    /// <summary>The player's id kept beside the events; made on the first run.</summary>
+    private static string LoadUserId(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                var text = File.ReadAllText(path).Trim();
+                if (text.Length > 0) return text;
+            }
+            var id = Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, id);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The publisher's player id could not be kept in '{path}': {e.Message}");
+            return "";
+        }
     }
 
     public string FilePath => m_Path;

@@ -5,12 +5,14 @@ using Gemline.Engine.UI;
 using Kestrum;
 
 using Gemline.Game.Core;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.UI;
 
 /// <summary>
-/// The chest face of the level-passed screen: the chest's bar fills, the full chest shakes and opens.
-/// The item it offers comes from the shop's catalogue; with nothing to offer (no catalogue, or every
+/// The chest face of the level-passed screen: the chest's bar fills, the full chest shakes and opens
+/// and its item rises out of it; a video keeps it (owned and worn at once), "lose it" drops it for
+/// good. The item comes from the shop's catalogue; with nothing to offer (no catalogue, or every
 /// candidate owned or dropped) the opened chest moves the flow on by itself.
 /// </summary>
 public sealed class ChestOpenLevelPassedPanel : Component
@@ -29,18 +31,72 @@ public sealed class ChestOpenLevelPassedPanel : Component
     internal bool _inputDisabled;
     internal bool m_IsGemChest;
     /// <summary>The item on offer; nothing until the shop's catalogue offers one.</summary>
-    internal object? _rewardItem;
+    internal IShopOffer? _rewardItem;
+    public Text? TakeItTitle, RarityText, NameText, BonusText;
+    public Image? RarityBG;
+    /// <summary>The item's picture (the shop's icon of it), which rises out of the chest.</summary>
+    public RawImage? RewardImage;
+    public Button? ClaimButton, GemClaimButton, LoseItButton;
+    public RewardedButton? ClaimTint, GemClaimTint;
+    internal bool _waitShopCloseToProgress;
+    internal bool m_RewardedReady;
+    private GuiManager? m_SubscribedGui;
+
+    /// <summary>Seconds after the item shows before "lose it" does.</summary>
+    public float LoseItDelay = 1f;
 
     /// <summary>Seconds the opened, empty chest stays on screen before the flow moves on.</summary>
     public float EmptyChestSeconds = 1.2f;
 
     public bool IsGemChest => m_IsGemChest;
     public bool IsOpen { get; private set; }
+    public IShopOffer? RewardItem => _rewardItem;
+    /// <summary>The offer is on screen with its keep button.</summary>
+    public bool IsOffering { get; private set; }
 
     private LevelPassedPanel? Owner => _levelPassedPanel ??= SceneObject.GetComponentInParent<LevelPassedPanel>();
+    private static bool InEvent => GameManager.Instance?.PlayerBehaviour?.IsInEvent ?? false;
+
+    protected override void Start()
+    {
+        m_SubscribedGui = GuiManager.Instance;
+        if (m_SubscribedGui != null) m_SubscribedGui.OnShopStateChanged += OnShopStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_SubscribedGui != null) m_SubscribedGui.OnShopStateChanged -= OnShopStateChanged;
+    }
+
+    protected override void OnEnable()
+    {
+        RewardRouter.Register(RewardReason.ClaimGiftReward, OnClaimResult);
+        RewardRouter.Register(RewardReason.ClaimGemReward, OnClaimResult);
+    }
+
+    protected override void Update()
+    {
+        bool ready = GameManager.Instance?.RewardedReady ?? false;
+        if (ready != m_RewardedReady) UpdateButtonInteractibles(ready);
+    }
+
+    private void UpdateButtonInteractibles(bool ready)
+    {
+        m_RewardedReady = ready;
+        ClaimTint?.Apply(ready);
+        GemClaimTint?.Apply(ready);
+    }
+
+    private void OnClaimResult(RewardedVideoResult result)
+    {
+        // A failed or skipped video leaves the offer as it was.
+        if (result == RewardedVideoResult.Finished) ClaimSuccess();
+    }
 
     protected override void OnDisable()
     {
+        RewardRouter.Unregister(RewardReason.ClaimGiftReward, OnClaimResult);
+        RewardRouter.Unregister(RewardReason.ClaimGemReward, OnClaimResult);
         World.Scheduler.CancelAll(this);
         Motion.Kill(this);
         if (ChestParent != null) Motion.Kill(ChestParent.Transform);
@@ -52,8 +108,15 @@ public sealed class ChestOpenLevelPassedPanel : Component
         var owner = Owner;
         if (owner == null) return;
         _inputDisabled = false;
+        _waitShopCloseToProgress = false;
         IsOpen = false;
+        IsOffering = false;
         m_IsGemChest = GetIsGemChestStatus();
+        HideOffer();
+        ProgressBar?.SceneObject.SetActive(true);
+        PercentageText?.SceneObject.SetActive(true);
+        ChestParent?.SceneObject.SetActive(true);
+        UpdateButtonInteractibles(GameManager.Instance?.RewardedReady ?? false);
         ChestBG?.SetActive(!m_IsGemChest);
         GemBG?.SetActive(m_IsGemChest);
         GiftBoxTitle?.SceneObject.SetActive(!m_IsGemChest);
@@ -81,7 +144,13 @@ public sealed class ChestOpenLevelPassedPanel : Component
             Motion.Kill(this);
             Motion.Float(() => bar.FillAmount, SetProgress, status.TargetPercentage, 0.6f).SetEase(Ease.OutSine).SetTarget(this);
         }
-        if (status.TargetPercentage == 1f) Shake(() => OpenChest(null));
+        if (status.TargetPercentage == 1f && !InEvent)
+        {
+            var shop = GameHooks.Shop;
+            int level = owner.CompletedLevel;
+            var item = shop == null ? null : m_IsGemChest ? shop.GetGemBoxItem(level, false) : shop.GetGiftBoxItem(level, false);
+            Shake(() => OpenChest(item));
+        }
         else World.Scheduler.Delay(0.2f, ProgressLevelPassedPanel, this);
     }
 
@@ -122,7 +191,7 @@ public sealed class ChestOpenLevelPassedPanel : Component
     }
 
     /// <summary>The full chest opens. With nothing to offer it stays open a moment and the flow moves on.</summary>
-    public void OpenChest(object? item)
+    public void OpenChest(IShopOffer? item)
     {
         if (_inputDisabled) return;
         _inputDisabled = true;
@@ -142,13 +211,144 @@ public sealed class ChestOpenLevelPassedPanel : Component
             ChestShine.Transform.LocalScale = new Vector3(0.2f);
             Motion.Scale(ChestShine.Transform, 1f, 0.4f).SetEase(Ease.OutBack);
         }
-        // Until the shop offers an item there is nothing to keep or drop: move on.
+        // With nothing to offer there is nothing to keep or drop: move on.
         if (_rewardItem == null) World.Scheduler.Delay(EmptyChestSeconds, ProgressLevelPassedPanel, this);
+        else
+        {
+            ProgressBar?.SceneObject.SetActive(false);
+            PercentageText?.SceneObject.SetActive(false);
+            World.Scheduler.Delay(m_IsGemChest ? 1f : 1.5f, EndOpenAnimation, this);
+        }
+    }
+
+    private void HideOffer()
+    {
+        foreach (var o in new SceneObject?[] { TakeItTitle?.SceneObject, RarityBG?.SceneObject, NameText?.SceneObject, BonusText?.SceneObject,
+                     ClaimButton?.SceneObject, GemClaimButton?.SceneObject, LoseItButton?.SceneObject, RewardImage?.SceneObject })
+            o?.SetActive(false);
+        if (RewardImage != null) Motion.Kill(RewardImage.Transform);
+    }
+
+    /// <summary>The item rises out of the open chest to its place, then the texts and the buttons show.</summary>
+    private void EndOpenAnimation()
+    {
+        var item = _rewardItem;
+        if (item == null) return;
+        _inputDisabled = false;
+        if (RewardImage != null)
+        {
+            var rt = RewardImage.RectTransform;
+            RewardImage.TextureName = item.IconTexture;
+            RewardImage.SceneObject.SetActive(true);
+            rt.AnchoredPosition = new Vector2(0f, -20f);
+            rt.Transform.LocalScale = new Vector3(0.2f);
+            Motion.Scale(rt.Transform, 1f, 1f).SetEase(Ease.OutBack).SetTarget(rt.Transform);
+            Motion.Float(() => rt.AnchoredPosition.Y, y => rt.AnchoredPosition = new Vector2(0f, y), ItemHeight(item.ItemCategory), 1f)
+                .SetEase(Ease.OutCubic).SetTarget(rt.Transform).OnComplete(() => ShowOffer(item));
+        }
+        else ShowOffer(item);
+    }
+
+    // Where each kind of item floats over the chest (its parent's place).
+    private static float ItemHeight(ShopItemCategory category) => category switch
+    {
+        ShopItemCategory.Hand => 250f,
+        ShopItemCategory.Necklace => 240f,
+        ShopItemCategory.Gem => 220f,
+        _ => 230f,
+    };
+
+    private void ShowOffer(IShopOffer item)
+    {
+        if (!SceneObject.ActiveInHierarchy || _rewardItem != item) return;
+        IsOffering = true;
+        (m_IsGemChest ? GemClaimButton : ClaimButton)?.SceneObject.SetActive(true);
+        World.Scheduler.Delay(LoseItDelay, ActivateLoseIt, this);
+        GiftBoxTitle?.SceneObject.SetActive(false);
+        NewGemTitle?.SceneObject.SetActive(m_IsGemChest);
+        TakeItTitle?.SceneObject.SetActive(!m_IsGemChest);
+        if (ChestParent != null) ChestParent.SceneObject.SetActive(false);
+        var style = GameHooks.Shop?.GetRarityStyle(item.Rarity);
+        if (RarityBG != null)
+        {
+            if (style is { } s)
+            {
+                RarityBG.SceneObject.SetActive(s.Visible);
+                RarityBG.Color = s.Color;
+                if (RarityText != null) RarityText.Value = item.Rarity.ToString().ToUpperInvariant();
+            }
+            else RarityBG.SceneObject.SetActive(false);
+        }
+        if (NameText != null)
+        {
+            bool named = !string.IsNullOrWhiteSpace(item.Title);
+            NameText.SceneObject.SetActive(named);
+            if (named) NameText.Value = item.Title.ToUpperInvariant();
+        }
+        if (BonusText != null)
+        {
+            BonusText.SceneObject.SetActive(item.BonusPercentage > 0);
+            BonusText.Value = string.Format(CultureInfo.InvariantCulture, "{0}% BONUS CASH", item.BonusPercentage);
+        }
+        UpdateButtonInteractibles(GameManager.Instance?.RewardedReady ?? false);
+    }
+
+    public void ActivateLoseIt()
+    {
+        if (IsOffering) LoseItButton?.SceneObject.SetActive(true);
+    }
+
+    public void ClaimClick()
+    {
+        if (_rewardItem == null || !IsOffering) return;
+        GameManager.Instance?.PlayRewardedVideo(m_IsGemChest ? RewardReason.ClaimGemReward : RewardReason.ClaimGiftReward);
+    }
+
+    /// <summary>The video was watched: the item is owned and worn, and the shop will open on it.</summary>
+    public void ClaimSuccess()
+    {
+        var item = _rewardItem;
+        if (item == null || !IsOffering) return;
+        if (m_IsGemChest) Registry.GemBoxChoiceCount += 1;
+        else Registry.GiftBoxChoiceCount += 1;
+        Registry.Save();
+        var shop = GameHooks.Shop;
+        shop?.SetOwnedItem(item.UniqueName);
+        shop?.SetEquippedItem(item.UniqueName);
+        if (GameManager.Instance is { } gm) gm.LastReceivedGift = item;
+        KeptCount++;
+        IsOffering = false;
+        // The flow moves on now; no later shop closing may move it again.
+        ProgressLevelPassedPanel();
+    }
+
+    /// <summary>Items kept from chests since the game started (for the run's report).</summary>
+    public int KeptCount { get; private set; }
+
+    public void LoseItClick()
+    {
+        if (_rewardItem != null)
+        {
+            Registry.AddToLoseItAccessories(_rewardItem.UniqueName);
+            Registry.Save();
+        }
+        IsOffering = false;
+        _inputDisabled = true;
+        ProgressLevelPassedPanel();
+    }
+
+    /// <summary>A shop closed while the flow waited for it: move on.</summary>
+    public void OnShopStateChanged(bool open)
+    {
+        if (open || !_waitShopCloseToProgress) return;
+        ProgressLevelPassedPanel();
     }
 
     public void ProgressLevelPassedPanel()
     {
         _inputDisabled = false;
+        _waitShopCloseToProgress = false;
+        World.Scheduler.CancelAll(this);
         Owner?.ProgressPanel();
     }
 }

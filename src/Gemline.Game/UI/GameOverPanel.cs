@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gemline.Engine;
 using Gemline.Engine.UI;
+using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.Persistence;
@@ -132,7 +133,11 @@ public sealed class GameOverPanel : Component, IStatePanel
         OpenRestartButton();
     }
 
-    public void OnNoThanksClick() => NoThanksCondition();
+    public void OnNoThanksClick()
+    {
+        Analytics.Instance.SendReviveNoThanksTapped();
+        NoThanksCondition();
+    }
 
     /// <summary>
     /// What the rewarded-video router calls for a <see cref="RewardReason.ContinuePlaying"/> result

@@ -242,17 +242,47 @@ public static partial class GuiBuilder
         panel.EarningMultiplierText = text;
         multiplier.SceneObject.SetActive(false);
 
-        // Waiting for the shop and the event mode: present, never shown yet.
-        var bundle = UiFactory.CreateRect(main, "BundleButton", new Vector2(190f, 190f), new Vector2(251f, -60f));
+        // The bundle offer under the jewellery: a gift with a "!" while the offer stands, else the time to the next one.
+        var bundle = SquareButton(main, BundleButtonName, "", new Vector2(372f, -190f), Color.White, Color.FromHex("#C98A00"), panel.OpenBundlePanel);
+        panel.m_BundleButton = bundle;
+        panel.m_BundleButtonImage = (Image)bundle.TargetGraphic!;
+        var ready = UiFactory.CreateRect(bundle.Transform, "BundleReadyPanel", new Vector2(190f, 190f));
+        GiftIcon(ready.Transform, new Vector2(0f, 18f), 1f);
+        Label(ready.Transform, "BundleReadyText", "OFFER", 38f, new Vector2(190f, 50f), new Vector2(0f, -58f), Color.White, Color.FromHex("#C98A00"), 4f);
+        panel.BundleReadyPanel = ready.SceneObject;
+        var waiting = UiFactory.CreateRect(bundle.Transform, "BundleNotReadyPanel", new Vector2(190f, 190f));
+        GiftIcon(waiting.Transform, new Vector2(0f, 26f), 0.8f);
+        panel.m_BundleTimerText = Label(waiting.Transform, "BundleTimerText", "00:00:00", 36f, new Vector2(190f, 50f), new Vector2(0f, -58f), Color.White, Palette.Slate, 4f);
+        waiting.SceneObject.SetActive(false);
+        panel.BundleNotReadyPanel = waiting.SceneObject;
+        panel.m_BundleEx = Exclamation(bundle.Transform);
+        panel.m_BundleButtonTransform = bundle.RectTransform;
         bundle.SceneObject.SetActive(false);
-        panel.m_BundleButtonTransform = bundle;
-        var enter = UiFactory.CreateRect(main, "EventEnterButton", new Vector2(300f, 120f), new Vector2(0f, 300f));
-        panel.EventRemainingTimeText = Label(enter.Transform, "EventRemainingTimeText", "", 40f, new Vector2(300f, 60f), Vector2.Zero, Color.White);
+
+        // The event: a violet button with the time the event has left, and in the event the way back.
+        var enter = ChunkyButton(main, EventEnterButtonName, "", new Vector2(380f, 150f), new Vector2(0f, 330f), Palette.Purple, Color.FromHex("#7F36C9"),
+            () => GuiManager.Instance?.OpenEventPanel());
+        Icon(enter.Transform, "EventIcon", EventCoinSprite, 84f, new Vector2(-128f, 6f));
+        Label(enter.Transform, "EventEnterText", "EVENT", 56f, new Vector2(240f, 70f), new Vector2(40f, 22f), Color.White, Color.FromHex("#7F36C9"), 5f);
+        panel.EventRemainingTimeText = Label(enter.Transform, "EventRemainingTimeText", "", 34f, new Vector2(260f, 50f), new Vector2(40f, -34f), Color.White, Color.FromHex("#7F36C9"), 4f);
         enter.SceneObject.SetActive(false);
-        panel.EventEnterButton = enter;
-        var leave = UiFactory.CreateRect(main, "EventBackButton", new Vector2(160f, 120f), new Vector2(-90f, 300f));
+        panel.EventEnterButton = enter.RectTransform;
+        var leave = SquareButton(main, EventBackButtonName, "BACK", new Vector2(-372f, 60f), Palette.Blue, Palette.BlueBase, () => GuiManager.Instance?.CloseEvent());
+        Label(leave.Transform, "BackArrow", "<", 96f, new Vector2(120f, 110f), new Vector2(0f, 22f), Color.White, Palette.BlueBase, 6f);
         leave.SceneObject.SetActive(false);
-        panel.EventBackButton = leave;
+        panel.EventBackButton = leave.RectTransform;
+    }
+
+    /// <summary>A wrapped gift: box, lid and a ribbon across both.</summary>
+    private static void GiftIcon(Transform parent, Vector2 at, float scale)
+    {
+        var red = Color.FromHex("#FF5A6E");
+        var ribbon = Palette.Gold;
+        Part(parent, "GiftBox", new Vector2(110f, 76f) * scale, at + new Vector2(0f, -18f) * scale, red, Palette.Slate, 12f * scale);
+        Part(parent, "GiftLid", new Vector2(128f, 32f) * scale, at + new Vector2(0f, 30f) * scale, red, Palette.Slate, 10f * scale);
+        NoHit(UiFactory.CreateImage(parent, "GiftRibbon", new Vector2(24f, 104f) * scale, ribbon, UiShape.Rectangle, at + new Vector2(0f, 0f) * scale));
+        NoHit(UiFactory.CreateImage(parent, "GiftBowL", new Vector2(40f, 30f) * scale, ribbon, UiShape.Circle, at + new Vector2(-20f, 54f) * scale));
+        NoHit(UiFactory.CreateImage(parent, "GiftBowR", new Vector2(40f, 30f) * scale, ribbon, UiShape.Circle, at + new Vector2(20f, 54f) * scale));
     }
 
     /// <summary>A square side button with an icon above its caption.</summary>
@@ -466,10 +496,47 @@ public static partial class GuiBuilder
         face.ChestLid = lid;
         face.ChestTrim = trim;
         face.ProgressImage = Bar(rt.Transform, "ChestOpenProgress", new Vector2(640f, 70f), new Vector2(0f, -330f), Palette.Yellow);
-        face.ProgressBar = face.ProgressImage;
+        // The whole bar, its track with it.
+        face.ProgressBar = face.ProgressImage.Transform.Parent!.SceneObject.GetComponent<Image>();
         face.PercentageText = Label(rt.Transform, "ChestOpenPercentage", "%0", 48f, new Vector2(300f, 70f), new Vector2(0f, -330f), Color.White, Palette.Slate, 5f);
+        ChestReward(rt.Transform, face);
         rt.SceneObject.SetActive(false);
         return face;
+    }
+
+    /// <summary>What a full chest offers: the item's picture, its rarity, name and bonus, and keep or lose.</summary>
+    private static void ChestReward(Transform face, ChestOpenLevelPassedPanel panel)
+    {
+        panel.TakeItTitle = Heading(face, "TakeItTitle", "TAKE IT!", new Vector2(0f, 420f), 110f);
+        var picture = UiFactory.CreateRect(face, "RewardPicture", new Vector2(380f, 380f), new Vector2(0f, 60f)).SceneObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        panel.RewardImage = picture;
+        picture.SceneObject.SetActive(false);
+        var rarity = NoHit(UiFactory.CreateImage(face, "ChestRarityBG", new Vector2(300f, 66f), Palette.Blue, UiShape.RoundedRectangle, new Vector2(0f, 320f)));
+        rarity.CornerRadius = 33f;
+        panel.RarityBG = rarity;
+        panel.RarityText = Label(rarity.Transform, "ChestRarityText", "", 40f, new Vector2(300f, 66f), Vector2.Zero, Color.White, Color.Black.WithAlpha(0.25f), 3f);
+        panel.NameText = Label(face, "ChestNameText", "", 76f, new Vector2(1000f, 100f), new Vector2(0f, -200f), Color.White, Palette.Slate, 7f);
+        panel.BonusText = Label(face, "ChestBonusText", "", 52f, new Vector2(900f, 70f), new Vector2(0f, -280f), Palette.Green, Color.FromHex("#1E6B34"), 5f);
+
+        var claimSize = new Vector2(520f, 160f);
+        var claim = ChunkyButton(face, ChestClaimButtonName, "CLAIM", claimSize, new Vector2(0f, -470f), Palette.Green, Palette.GreenBase, () => panel.ClaimClick());
+        VideoBadge(claim.Transform, claimSize);
+        var claimTint = claim.SceneObject.AddComponent<RewardedButton>();
+        claimTint.Button = claim;
+        panel.ClaimButton = claim;
+        panel.ClaimTint = claimTint;
+        var gemClaim = ChunkyButton(face, ChestGemClaimButtonName, "CLAIM GEM", claimSize, new Vector2(0f, -470f), Palette.Blue, Palette.BlueBase, () => panel.ClaimClick());
+        VideoBadge(gemClaim.Transform, claimSize);
+        var gemTint = gemClaim.SceneObject.AddComponent<RewardedButton>();
+        gemTint.Button = gemClaim;
+        panel.GemClaimButton = gemClaim;
+        panel.GemClaimTint = gemTint;
+        var lose = UiFactory.CreateButton(face, ChestLoseItButtonName, "", new Vector2(360f, 90f), Color.Clear, new Vector2(0f, -630f), () => panel.LoseItClick());
+        Label(lose.Transform, "Label", "LOSE IT", 52f, new Vector2(360f, 90f), Vector2.Zero, Color.White.WithAlpha(0.85f), Palette.Slate, 5f);
+        panel.LoseItButton = lose;
+        foreach (var o in new SceneObject[] { panel.TakeItTitle.SceneObject, rarity.SceneObject, panel.NameText.SceneObject, panel.BonusText.SceneObject, claim.SceneObject, gemClaim.SceneObject, lose.SceneObject })
+            o.SetActive(false);
     }
 
     // Game over -------------------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Gemline.Engine;
 using Gemline.Engine.UI;
 
 using Gemline.Game.Core;
+using Gemline.Game.Persistence;
 
 namespace Gemline.Game.UI;
 
@@ -27,6 +28,13 @@ public static partial class GuiBuilder
     public const string MultiplierButtonName = "MultiplierButton";
     public const string ServeButtonName = "ServeButton";
     public const string EndPanelButtonName = "NextLevelButton";
+    public const string BundleButtonName = "BundleButton";
+    public const string EventEnterButtonName = "EventEnterButton";
+    public const string EventBackButtonName = "EventBackButton";
+    /// <summary>The chest's keep buttons (a video) and its lose-it button.</summary>
+    public const string ChestClaimButtonName = "ChestClaimButton";
+    public const string ChestGemClaimButtonName = "ChestGemClaimButton";
+    public const string ChestLoseItButtonName = "ChestLoseItButton";
 
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 
@@ -68,11 +76,17 @@ public static partial class GuiBuilder
         RestartIcon(restart.Transform);
         gui.RestartButton = restart.SceneObject;
 
-        // Settings stand-in: while it is open the run waits.
-        var settingsCard = Card(root, "SettingsPanel", "SETTINGS", "More options are on the way.", SettingsCloseButtonName, "CLOSE", Palette.Blue, Palette.BlueBase, gui.OnSettingsCloseClicked);
-        var gearBadge = Badge(settingsCard.Card, Color.FromHex("#E2F6FD"), null, Palette.Blue);
-        Gear(gearBadge, Palette.Blue, Color.FromHex("#E2F6FD"), 2.2f);
-        gui.SettingsPanel = settingsCard.Panel;
+        // While the settings are open the run waits.
+        gui.SettingsPanel = SettingsCard(root, gui).SceneObject;
+        var rateus = RateusCard(root);
+        gui.RateusPanel = rateus.SceneObject;
+        RateusManager.Reset();
+        RateusManager.Instance.Panel = rateus;
+        // Read through the configuration like every tuning value: its built-in default until the remote values arrive.
+        RateusManager.Instance.UpdateRateusLevels(Config.Instance.GetRateUsLevels());
+        GameHooks.CheckRateus = RateusManager.Instance.CheckRateus;
+        GameHooks.SetRateUsLevels = RateusManager.Instance.UpdateRateusLevels;
+        ConfettiManager.Haptic = () => VibrationManager.Instance.HapticConfetti();
 
         var fpsButton = UiFactory.CreateButton(root, "FpsButton", "", new Vector2(120f, 120f), new Color(0f, 0f, 0f, 0f), onClick: gui.OnFpsButtonPressed);
         fpsButton.RectTransform.Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(120f, 120f), new Vector2(1f, 0f));
@@ -84,6 +98,7 @@ public static partial class GuiBuilder
         gui.FpsText = fps;
 
         SaveNotice.Build(root);
+        ServicePanels(world, root);
         AdOverlayPanel.Build(world);
         gui.RefreshMainUI();
         return gui;

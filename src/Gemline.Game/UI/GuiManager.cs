@@ -207,7 +207,6 @@ public sealed partial class GuiManager : Component, IGuiManager
         if (!ShopExists) return;
         ShopPanel?.GetComponent<IShopPanel>()?.Open();
         m_ShopOpened = true;
-        GameHooks.SetShopOpen?.Invoke(true);
         UpdateShop(true);
         OnShopStateChanged?.Invoke(true);
     }
@@ -215,7 +214,6 @@ public sealed partial class GuiManager : Component, IGuiManager
     public void CloseShop()
     {
         ShopPanel?.GetComponent<IShopPanel>()?.Close();
-        GameHooks.SetShopOpen?.Invoke(false);
         UpdateShop(false);
         OnShopStateChanged?.Invoke(false);
     }
@@ -228,7 +226,6 @@ public sealed partial class GuiManager : Component, IGuiManager
         SetCoinIcons(EventMoneyImage);
         UpdateTotalEventMoney(0, false, Vector3.Zero, false, true, false, false);
         EventShopPanel?.GetComponent<IShopPanel>()?.Open();
-        GameHooks.SetShopOpen?.Invoke(true);
         UpdateShop(true);
         OnShopStateChanged?.Invoke(true);
         CloseEventPanel();
@@ -241,7 +238,6 @@ public sealed partial class GuiManager : Component, IGuiManager
         else UpdateTotalMoney(0, false, Vector3.Zero, false, true, false, false);
         SetCoinIcons(inEvent ? EventMoneyImage : MoneyImage);
         EventShopPanel?.GetComponent<IShopPanel>()?.Close();
-        GameHooks.SetShopOpen?.Invoke(false);
         UpdateShop(false);
         OnShopStateChanged?.Invoke(false);
         if (!(Gm?.GameState == GameState.MainMenu && inEvent)) OpenEventPanel();

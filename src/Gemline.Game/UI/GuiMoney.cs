@@ -6,6 +6,7 @@ using Gemline.Engine.UI;
 using Kestrum;
 
 using Gemline.Game.Core;
+using Gemline.Game.Services;
 
 namespace Gemline.Game.UI;
 
@@ -101,6 +102,7 @@ public sealed partial class GuiManager
         if (m_PayingMoney) return;
         m_PayingMoney = true;
         SpawnCoin(null, WorldToCanvas(position), 0.6f);
+        AudioManager.Instance?.Play(SoundBank.Payment);
         StartCoroutine(EndPayment());
     }
 
@@ -141,6 +143,7 @@ public sealed partial class GuiManager
             .OnComplete(() =>
             {
                 FlyingCoins--;
+                if (to == null) AudioManager.Instance?.Play(SoundBank.CoinLand, 0.8f);
                 if (copy.IsAlive) copy.Destroy();
             });
     }

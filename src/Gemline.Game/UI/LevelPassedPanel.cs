@@ -157,11 +157,12 @@ public sealed class LevelPassedPanel : Component, ILevelPassedPanel
 
     private static bool AllOwned(int level, Func<ShopItemCategory, bool> where) => GameHooks.IsAllOwned?.Invoke(level, where) ?? false;
 
+    // No chest opens in the event: its levels do not move the level number on, so the same full chest would come back after every one.
     public bool IsChestOpenReady() =>
-        !AllOwned(CompletedLevel + 1, c => c != ShopItemCategory.Gem) && GetResultChestStatus().TargetPercentage == 1f;
+        !InEvent && !AllOwned(CompletedLevel + 1, c => c != ShopItemCategory.Gem) && GetResultChestStatus().TargetPercentage == 1f;
 
     public bool IsGemChestOpenReady() =>
-        !AllOwned(CompletedLevel + 1, c => c == ShopItemCategory.Gem) && GetResultGemChestStatus().TargetPercentage == 1f;
+        !InEvent && !AllOwned(CompletedLevel + 1, c => c == ShopItemCategory.Gem) && GetResultGemChestStatus().TargetPercentage == 1f;
 
     /// <summary>Every item unlocked by now is owned (the chest bar is pointless then).</summary>
     public static bool IsAllOwned() => AllOwned(Registry.CurrentLevelNo, _ => true);

@@ -15,10 +15,26 @@ public enum MainMenuType
     HoldMove = 1,
 }
 
+/// <summary>What the main menu asks of the timed bundle offers (the shop's bundle manager implements it).</summary>
+public interface IBundleManager
+{
+    /// <summary>The level from which the bundle button shows.</summary>
+    int PopUpLevel { get; }
+    /// <summary>Bundles are running (false once the last one is claimed or lost).</summary>
+    bool IsActive { get; }
+    /// <summary>The current bundle's offer can be claimed.</summary>
+    bool IsCurrentBundleActive { get; }
+    void Refresh();
+    void OpenBundlePanel();
+    /// <summary>Time left until the next bundle becomes current (negative once it is due).</summary>
+    TimeSpan GetRemainingTime();
+}
+
 /// <summary>
 /// The start screen: the start hint, the side buttons that slide in (shop, jewellery, the earning
 /// multiplier), their "!" marks, the bar of five steps towards the next gem kind, and the jewellery
-/// view. The bundle and event buttons wait for the shop and the event mode.
+/// view, the bundle button (its ready and waiting faces with the time to the next bundle) and the
+/// event buttons with the event's countdown.
 /// </summary>
 public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPanel
 {
@@ -39,6 +55,12 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     public RectTransform? m_Indicator;
     public RectTransform? ShopButton, EventBackButton, EventEnterButton, JeweleryButton, m_BundleButtonTransform;
     public RectTransform? m_ShopEx, m_JewelEx, m_BundleEx;
+    public Button? m_BundleButton;
+    public Text? m_BundleTimerText;
+    public Image? m_BundleButtonImage;
+    public SceneObject? BundleReadyPanel, BundleNotReadyPanel;
+    public IBundleManager? BundleManager;
+    public Color m_BundleReadyColor = new(1f, 0.72156864f, 0.078431375f, 1f);
     public SceneObject? HoldMoveContainer;
     public DateTime? m_EventFinishTime;
     public Text? EventRemainingTimeText;
@@ -52,6 +74,9 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     internal bool m_EarningMultiplierMaxed;
     internal bool m_SessionFirstLoad = true;
     private long m_ShownSecond = -1;
+    // The bundle face shown last (0 none, 1 ready, 2 waiting) and the second the timer shows.
+    private int m_BundleFace;
+    private long m_BundleShownSecond = long.MinValue;
 
     /// <summary>The step of the unlock bar that fills on this visit (0..4), and the bar's kinds.</summary>
     public int BarIndex { get; private set; }
@@ -70,6 +95,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         EventEnterButton?.SceneObject.SetActive(false);
         EventBackButton?.SceneObject.SetActive(false);
         m_BundleButtonTransform?.SceneObject.SetActive(false);
+        m_BundleFace = 0;
         var finish = Gm?.EventLandingPageData?.GetEventFinishTime();
         if (finish != null) { m_EventFinishTime = finish; m_UseEventTimer = true; }
 
@@ -81,6 +107,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         JeweleryButton?.SceneObject.SetActive(!InEvent);
         // Until there is a shop to open, its button would do nothing.
         ShopButton?.SceneObject.SetActive(GuiManager.Instance?.ShopExists ?? false);
+        UpdateEventButtons();
 
         EventManager.EventEntered.AddListener(OnEventChanged);
         EventManager.EventClosed.AddListener(OnEventChanged);
@@ -89,6 +116,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         m_MainPanel?.SetActive(true);
         m_BistroPanel?.SetActive(false);
         UpdatePanel();
+        // The offer pops up by itself once, the first time the button is there.
+        if (BundleButtonApplies && BundleManager!.IsActive && !Registry.CurrentBundleClicked) OpenBundlePanel();
         AnimateMainButtons();
     }
 
@@ -106,6 +135,9 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     /// <summary>The configuration came while the menu was up: the offers it switches on show now.</summary>
     private void OnConfigArrived()
     {
+        var finish = (Config.Instance.GetEventLandingPageData() ?? Gm?.EventLandingPageData)?.GetEventFinishTime();
+        if (finish != null) { m_EventFinishTime = finish; m_UseEventTimer = true; }
+        UpdateEventButtons();
         UpdateMultiplyEarningUI();
         if (MultiplierButton != null && MultiplierButton.SceneObject.ActiveSelf) Slide(MultiplierButton, -585f, 0f);
         UpdatePanel();
@@ -115,6 +147,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     {
         MainMenuType = InEvent ? MainMenuType.HoldMove : MainMenuType.TapToStart;
         JeweleryButton?.SceneObject.SetActive(!InEvent);
+        UpdateEventButtons();
         UpdatePanel();
         AnimateStart();
     }
@@ -165,6 +198,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
             }
         }
 
+        UpdateBundleButton();
+
         var gm = Gm;
         if (gm == null || gm.RewardedReady == m_RewardedReady) return;
         m_RewardedReady = gm.RewardedReady;
@@ -185,9 +220,9 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
     private void AnimateMainButtons()
     {
         Slide(ShopButton, -900f, -372f);
-        Slide(EventBackButton, -646f, -90f);
+        Slide(EventBackButton, -646f, -372f);
         Slide(JeweleryButton, 900f, 372f);
-        Slide(m_BundleButtonTransform, 900f, 251f);
+        Slide(m_BundleButtonTransform, 900f, 372f);
         Slide(EventEnterButton, 646f, 0f);
         Slide(MultiplierButton, -585f, 0f);
         CheckExc();
@@ -210,7 +245,8 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         Mark(m_JewelEx, level > 1 && level % 5 == 1);
     }
 
-    public void CheckBundleExc() => Mark(m_BundleEx, false);
+    public void CheckBundleExc() =>
+        Mark(m_BundleEx, BundleButtonApplies && BundleManager!.IsActive && BundleManager.IsCurrentBundleActive);
 
     private static void Mark(RectTransform? mark, bool show)
     {
@@ -262,6 +298,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
 
     public void UpdatePanel()
     {
+        UpdateBundlePanel();
         CheckBundleExc();
         int level = Registry.CurrentLevelNo;
         var starts = Gm?.GemStarts;
@@ -334,6 +371,7 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
 
     public void GoToJewelry()
     {
+        Analytics.Instance.SendJewelryButtonClicked();
         m_MainPanel?.SetActive(false);
         m_BistroPanel?.SetActive(true);
         GameHooks.JewelleryView?.Invoke(true);
@@ -347,5 +385,132 @@ public sealed class MainMenuPanel : Component, IMainMenuAnimation, IMainMenuPane
         AnimateMainButtons();
     }
 
-    public void OpenBundlePanel() { }
+    // Bundles ---------------------------------------------------------------------------------------
+
+    /// <summary>The bundle button belongs on this menu: from its level on, not on the first menu after launch, not in the event.</summary>
+    public bool BundleButtonApplies =>
+        BundleManager != null && !m_SessionFirstLoad && !InEvent && Registry.CurrentLevelNo >= BundleManager.PopUpLevel;
+
+    private void UpdateBundlePanel()
+    {
+        if (m_BundleButtonTransform == null) return;
+        if (!BundleButtonApplies)
+        {
+            m_BundleButtonTransform.SceneObject.SetActive(false);
+            return;
+        }
+        BundleManager!.Refresh();
+        m_BundleButtonTransform.SceneObject.SetActive(BundleManager.IsActive);
+        m_BundleFace = 0;
+        UpdateBundleButton();
+    }
+
+    /// <summary>Each frame: the ready face while the offer stands, else the waiting face with the time to the next bundle.</summary>
+    private void UpdateBundleButton()
+    {
+        var bundles = BundleManager;
+        if (bundles == null || m_BundleButtonTransform == null || !m_BundleButtonTransform.SceneObject.ActiveSelf) return;
+        if (!BundleButtonApplies || !bundles.IsActive)
+        {
+            m_BundleButtonTransform.SceneObject.SetActive(false);
+            return;
+        }
+        if (bundles.IsCurrentBundleActive)
+        {
+            if (m_BundleFace != 1)
+            {
+                m_BundleFace = 1;
+                BundleReadyPanel?.SetActive(true);
+                BundleNotReadyPanel?.SetActive(false);
+                if (m_BundleButtonImage != null) m_BundleButtonImage.Color = m_BundleReadyColor;
+                if (m_BundleButton != null) m_BundleButton.Interactable = true;
+                // While the offer stands the hours towards the next bundle do not count.
+                Registry.CurrentBundleStopTimer = true;
+                Registry.Save();
+                CheckBundleExc();
+            }
+        }
+        else if (m_BundleFace != 2)
+        {
+            m_BundleFace = 2;
+            BundleReadyPanel?.SetActive(false);
+            BundleNotReadyPanel?.SetActive(true);
+            if (m_BundleButtonImage != null) m_BundleButtonImage.Color = RewardedButton.NotReadyGrey;
+            if (m_BundleButton != null) m_BundleButton.Interactable = false;
+            Registry.CurrentBundleStopTimer = false;
+            Registry.Save();
+            CheckBundleExc();
+        }
+
+        var left = bundles.GetRemainingTime();
+        if (left < TimeSpan.FromSeconds(1))
+        {
+            bundles.Refresh();
+            if (!bundles.IsActive)
+            {
+                m_BundleButtonTransform.SceneObject.SetActive(false);
+                CheckBundleExc();
+                return;
+            }
+            left = bundles.GetRemainingTime();
+        }
+        if (m_BundleTimerText == null) return;
+        // A new text once a second, not every frame.
+        long second = (long)Math.Ceiling(Math.Max(0.0, left.TotalSeconds));
+        if (second == m_BundleShownSecond) return;
+        m_BundleShownSecond = second;
+        m_BundleTimerText.Value = BundleTimerText(left);
+    }
+
+    /// <summary>
+    /// The time to the next bundle as total hours, minutes and seconds ("27:05:09"), so a wait of
+    /// more than a day keeps its days; never below 00:00:00.
+    /// </summary>
+    public static string BundleTimerText(TimeSpan left)
+    {
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        long seconds = (long)Math.Ceiling(left.TotalSeconds - 1e-9);
+        long hours = seconds / 3600;
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hours, seconds / 60 % 60, seconds % 60);
+    }
+
+    /// <summary>Opens the current bundle's offer; the hours towards the next bundle stop while it stands.</summary>
+    public void OpenBundlePanel()
+    {
+        if (BundleManager == null) return;
+        BundleManager.OpenBundlePanel();
+        Registry.CurrentBundleStopTimer = true;
+        Registry.Save();
+        CheckBundleExc();
+    }
+
+    // Event buttons ---------------------------------------------------------------------------------
+
+    /// <summary>The first level that offers the event, or null when the event is off (no levels, or -1 among them).</summary>
+    public static int? FirstEventLevel(GemTipBoxConfigModel? data)
+    {
+        var levels = data?.Levels;
+        if (levels == null || levels.Count == 0 || levels.Contains(-1)) return null;
+        return levels.Min();
+    }
+
+    /// <summary>
+    /// The event button shows from the first event level on when the event data asks for it; in the
+    /// event the way back shows instead of the shop.
+    /// </summary>
+    public void UpdateEventButtons()
+    {
+        bool inEvent = InEvent;
+        // Straight from the configuration: it may have just arrived, before the game manager took its copy.
+        var data = Config.Instance.GetEventData() ?? Gm?.EventData;
+        int? first = FirstEventLevel(data);
+        bool show = first != null && data!.ShowButtonEnabled == 1 && Registry.CurrentLevelNo >= first.Value
+            && GuiManager.Instance?.EventPanel != null;
+        EventEnterButton?.SceneObject.SetActive(show);
+        EventRemainingTimeText?.SceneObject.SetActive(m_UseEventTimer);
+        m_ShownSecond = -1;
+        EventBackButton?.SceneObject.SetActive(inEvent);
+        if (inEvent) ShopButton?.SceneObject.SetActive(false);
+        else ShopButton?.SceneObject.SetActive(GuiManager.Instance?.ShopExists ?? false);
+    }
 }

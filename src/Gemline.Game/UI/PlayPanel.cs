@@ -70,6 +70,7 @@ public sealed class PlayPanel : Component, IStatePanel
         {
             Registry.IsNextLevelButtonShown = true;
             Registry.Save();
+            Analytics.Instance.SendNextLevelAppeared();
         }
     }
 
@@ -77,6 +78,7 @@ public sealed class PlayPanel : Component, IStatePanel
 
     public void TeleportCharacterToLevelEndPosition()
     {
+        Analytics.Instance.SendPlayNextLevelButtonTapped();
         GameHooks.TeleportToLevelEnd?.Invoke();
         EndPanel?.SetActive(false);
     }

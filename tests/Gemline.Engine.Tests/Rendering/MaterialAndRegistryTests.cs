@@ -56,6 +56,33 @@ public class MaterialAndRegistryTests
     }
 
     [Fact]
+    public void Many_named_values_keep_apart_and_a_copy_changes_on_its_own()
+    {
+        var m = new Material();
+        for (int i = 0; i < 9; i++)
+        {
+            m.SetFloat("_F" + i, i);
+            m.SetColor("_C" + i, new Color(i / 10f, 0, 0));
+        }
+        m.SetFloat("_F3", 30f);
+        var c = m.Clone();
+        c.SetFloat("_F3", -1f);
+        c.SetFloat("_New", 5f);
+        c.SetColor("_C8", Color.Blue);
+        for (int i = 0; i < 9; i++)
+        {
+            Assert.Equal(i == 3 ? 30f : i, m.GetFloat("_F" + i));
+            Assert.Equal(new Color(i / 10f, 0, 0), m.GetColor("_C" + i));
+        }
+        Assert.False(m.HasFloat("_New"));
+        Assert.Equal(-1f, c.GetFloat("_F3"));
+        Assert.Equal(5f, c.GetFloat("_New"));
+        Assert.Equal(Color.Blue, c.GetColor("_C8"));
+        Assert.Equal(10, c.Floats.Count);
+        Assert.Equal(9, m.Colors.Count);
+    }
+
+    [Fact]
     public void Renderers_lights_and_texts_are_listed_only_while_enabled_and_alive()
     {
         var (world, a, b, _) = TwoRenderersSharing();

@@ -42,6 +42,43 @@ public class MeshTests
         foreach (var v in p) Assert.True(m.Bounds.Contains(v));
     }
 
+    [Theory]
+    [MemberData(nameof(ClosedMeshes))]
+    public void Curved_meshes_have_coarser_copies_of_the_same_shape_for_when_they_are_small(string name)
+    {
+        var fine = Make(name);
+        if (name == "Box")
+        {
+            Assert.Null(fine.Lod);
+            return;
+        }
+        int steps = 0;
+        for (var m = fine; m.Lod != null; m = m.Lod, steps++)
+        {
+            var coarse = m.Lod;
+            Assert.True(coarse.TriangleCount < m.TriangleCount, $"{name}: step {steps} is not coarser");
+            Assert.True(coarse.SignedVolume() > 0f, $"{name}: step {steps} faces inwards");
+            Assert.InRange(coarse.SignedVolume() / fine.SignedVolume(), 0.5f, 1.1f);
+            Assert.InRange((coarse.Bounds.Size - fine.Bounds.Size).Length() / fine.Bounds.Size.Length(), 0f, 0.1f);
+            Assert.Equal(m.SubMeshes.Count, coarse.SubMeshes.Count);
+            // A coarser copy strays further, so it is drawn only when smaller still.
+            Assert.True(m.LodPixels > 0f);
+            if (coarse.Lod != null) Assert.True(coarse.LodPixels < m.LodPixels, $"{name}: step {steps + 1} is drawn larger than step {steps}");
+        }
+        Assert.True(steps >= 1, $"{name} has no coarser copy");
+    }
+
+    [Fact]
+    public void A_mesh_whose_geometry_changes_drops_its_coarser_copy()
+    {
+        var m = Primitives.RoundedBox(Vector3.One, 0.2f, 4);
+        Assert.NotNull(m.Lod);
+        m.Vertices[0] += Vector3.UnitY;
+        m.MarkChanged();
+        Assert.Null(m.Lod);
+        Assert.Throws<ArgumentException>(() => m.SetLod(m, 10f));
+    }
+
     [Fact]
     public void Box_volume_matches_its_size()
     {

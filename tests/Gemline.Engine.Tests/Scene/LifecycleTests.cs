@@ -143,6 +143,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void SwitchingATreeOffAndOnAgainAllocatesNothing()
+    {
+        // A level's pieces are switched and walked often; each callback and each child walk used to cost a small object.
+        var world = new World(1);
+        var root = world.CreateObject("Root");
+        for (int i = 0; i < 20; i++)
+        {
+            var child = world.CreateObject($"Child{i}", root.Transform);
+            child.AddComponent<Recorder>();
+            world.CreateObject("Leaf", child.Transform).AddComponent<Recorder>();
+        }
+        world.Step();
+        var found = new List<Recorder>(64);
+        for (int i = 0; i < 3; i++) { root.SetActive(false); root.SetActive(true); found.Clear(); root.GetComponentsInChildren(found); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+            found.Clear();
+            root.GetComponentsInChildren(found);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, found.Count);
+    }
+
+    [Fact]
     public void AwakeWaitsUntilTheObjectIsFirstActive()
     {
         var w = new World();

@@ -12,7 +12,7 @@ public class ContentTests
     // Plain data files beside the templates.
     private static readonly HashSet<string> s_DataFiles = new(StringComparer.Ordinal)
     {
-        "remote-config", "LevelInfo", "Themes/ThemeSettings",
+        "remote-config", "LevelInfo", "Themes/ThemeSettings", "services", "Shop/ShopInventory",
     };
 
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -73,7 +73,7 @@ public class ContentTests
     {
         "Untagged", "Diamond", "Door", "Press", "Laser", "LaserHeart", "LaserPear", "LaserEmerald", "LaserPrincess", "LaserTrillant",
         "Upgrade", "Shine", "Mud", "Obstacle", "HammerObstacle", "EmptyArea", "LevelEnd", "Ramp", "Hand", "SpeedUp", "Money", "Fire",
-        "RingBox", "Ring Slot", "Earring Slot", "Bracelet Slot", "Necklace Slot", "EventDoor",
+        "RingBox", "Ring Slot", "Earring Slot", "Bracelet Slot", "Necklace Slot", "EventEntrance", "EventMissed",
     };
 
     // Zones a gem must not meet just before it is sold: it would change under the player's eyes at the line.

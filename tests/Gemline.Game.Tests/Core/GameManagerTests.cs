@@ -42,7 +42,8 @@ public sealed class GameManagerTests : IDisposable
         game.World.Step(600);
 
         var report = GameBoot.Report(game.World);
-        Assert.Equal(new[] { "state", "level", "stack", "coins", "levelsPassed", "levelPath", "themeIndex", "useIdleArcade", "configInited", "customersOpened", "bestScore" }, report.Keys);
+        Assert.Equal(new[] { "state", "level", "stack", "coins", "levelsPassed", "levelPath", "themeIndex", "useIdleArcade", "configInited", "customersOpened", "bestScore",
+            "soundOn", "vibrationOn", "soundsPlayed", "soundClips", "hapticsPlayed" }, report.Keys);
         Assert.Equal("MainMenu", report["state"]);
         Assert.Equal(1, report["level"]);
         Assert.Equal("Levels/Level001", report["levelPath"]);
@@ -454,17 +455,27 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(game.GM.IsRewardedVideoReady());
     }
 
-    [Fact]
-    public void ThePushIdentityReportGoesOutAfterOneSecond()
+    [Theory]
+    [InlineData("player-7", new[] { "player-7" })]
+    [InlineData("", new string[0])]
+    public void ThePushIdentityGoesOutOnceAfterOneSecondAndNeverAnEmptyId(string userId, string[] externalIds)
     {
         var game = Game().WithoutConfig();
-        int sent = 0;
-        game.Options.ExtraGameSceneContent = (_, _) => GameHooks.SendExternalAnalytics = () => { sent++; return true; };
+        game.Analytics.UserId = userId;
+        var push = new Gemline.Game.Tests.Services.RecordingPush();
+        game.Options.PushService = push;
+        // The ad service comes up later than the report, so only the report sets the id here.
+        game.Ads.StartUpSeconds = 5f;
         game.Boot(1);
         game.World.Step(57);
-        Assert.Equal(0, sent);
+        Assert.Empty(push.ExternalIds);
+        Assert.DoesNotContain(game.Analytics.Records, r => r.Name.StartsWith("push_notification_", StringComparison.Ordinal));
         game.World.Step(4);
-        Assert.Equal(1, sent);
+        Assert.Equal(externalIds, push.ExternalIds);
+        // The permission the service reported at start went out, once.
+        Assert.Single(game.Analytics.Records, r => r.Name == "push_notification_NotDetermined");
+        game.World.Step(120);
+        Assert.Single(game.Analytics.Records, r => r.Name == "push_notification_NotDetermined");
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/d", "--window", "800x600", "--seed", "-7", "--headless", "--frames", "600",
             "--report", "r.json", "--remote-config", "rc.json", "--level", "3", "--autoplay", "--screenshot", "s.png", "--no-msaa",
-            "--exit-after-levels", "5",
+            "--exit-after-levels", "5", "--debug-console", "--export-sounds", "snd",
         }, out var o, out var error), error);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -23,6 +23,8 @@ public class CommandLineTests
         Assert.Equal("s.png", o.ScreenshotFile);
         Assert.True(o.NoMsaa);
         Assert.Equal(5, o.ExitAfterLevels);
+        Assert.Equal("snd", o.ExportSoundsDir);
+        Assert.True(o.DebugConsole);
     }
 
     [Theory]
@@ -49,6 +51,7 @@ public class CommandLineTests
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
+        Assert.False(o.DebugConsole);
     }
 }
 

@@ -43,6 +43,7 @@ public class WholeGameRunTests
     {
         var run = Play(null, "--exit-after-levels", "5");
         Assert.Equal(5, run.Report.GetProperty("levelsPassed").GetInt32());
+        // The event's bonus levels are counted apart and leave the level number.
         Assert.Equal(6, run.Prefs.GetProperty("CurrentLevelKey").GetInt32());
         Assert.True(run.Prefs.GetProperty("CoinCountKey").GetInt32() > 200, run.Prefs.ToString());
         Assert.True(run.Prefs.GetProperty("BestScoreKey").GetInt32() > 0, run.Prefs.ToString());

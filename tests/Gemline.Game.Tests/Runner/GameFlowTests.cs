@@ -187,6 +187,8 @@ public class GameFlowTests
         Assert.True(g.World.Ui.Click("SettingsButton"));
         Assert.True(g.Gui.SettingsPanelActive);
         Assert.False(g.Gui.SettingsButton!.ActiveSelf);
+        // The card pops up first.
+        g.World.StepSeconds(0.3f);
         Assert.True(g.World.Ui.Click(GuiBuilder.SettingsCloseButtonName));
         Assert.False(g.Gui.SettingsPanelActive);
         Assert.True(g.Gui.SettingsButton.ActiveSelf);

@@ -6,6 +6,7 @@ using Gemline.Game.Core;
 using Gemline.Game.Runner;
 using Gemline.Game.Services;
 using Gemline.Game.UI;
+using Gemline.Game.Shop;
 
 namespace Gemline.Game.Tests.UI;
 
@@ -17,7 +18,7 @@ public sealed class PanelGame : IDisposable
 {
     public readonly GameFixture Game;
 
-    public PanelGame(int? level = null, bool shippedConfig = false, Action<GameFixture>? setup = null)
+    public PanelGame(int? level = null, bool shippedConfig = false, Action<GameFixture>? setup = null, bool offers = false)
     {
         Game = new GameFixture();
         if (shippedConfig) Game.WithShippedConfig();
@@ -26,6 +27,8 @@ public sealed class PanelGame : IDisposable
         Game.Options.Seed = 5;
         setup?.Invoke(Game);
         RunnerScene.Apply(Game.Options);
+        // The timed bundles and the event screen.
+        if (offers) OffersScene.Apply(Game.Options);
         Game.Boot(5);
         World.StepSeconds(2.2f);
     }

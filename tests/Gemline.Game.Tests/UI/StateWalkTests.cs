@@ -32,6 +32,14 @@ public class StateWalkTests
         g.World.StepSeconds(2f);
         Assert.Equal(GameState.MainMenu, g.Gm.GameState);
         Assert.Equal($"LEVEL {level:D2}", g.World.Ui.GetText("LevelText"));
+        if (g.World.Find(GuiBuilder.RateusPanelName) is { ActiveSelf: true })
+        {
+            // A rating level: the prompt lies over the start screen until it is answered.
+            Assert.Equal(5, level);
+            Assert.False(Offered(g.World, GuiBuilder.StartButtonName));
+            Assert.True(Offered(g.World, RateusPanel.LaterButtonName));
+            Assert.True(g.World.Ui.Click(RateusPanel.LaterButtonName));
+        }
         Assert.True(g.World.Ui.IsTextShown("TAP TO START"), $"level {level}: no TAP TO START");
         Assert.True(Offered(g.World, GuiBuilder.StartButtonName), $"level {level}: the start tap is covered or gone");
         Assert.True(Offered(g.World, "SettingsButton"), $"level {level}: no settings gear");

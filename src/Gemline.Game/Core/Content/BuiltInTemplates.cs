@@ -88,9 +88,12 @@ public sealed class BuiltInTemplates : ITemplateSource
         root.Layer = (int)Layer.Ground;
         var piece = w.CreateObject("Floor", root.Transform);
         piece.Transform.LocalPosition = new Vector3(0f, -0.25f, 5f);
-        var door = w.CreateObject("EventDoor", root.Transform);
-        door.Tag = "EventDoor";
-        door.Transform.LocalPosition = new Vector3(1.2f, 1f, 5f);
+        var entrance = w.CreateObject("EventEntrance", root.Transform);
+        entrance.Tag = "EventEntrance";
+        entrance.Transform.LocalPosition = new Vector3(1.1f, 1.2f, 5f);
+        var missed = w.CreateObject("EventMissed", root.Transform);
+        missed.Tag = "EventMissed";
+        missed.Transform.LocalPosition = new Vector3(-1.1f, 0.6f, 5f);
         return root;
     }
 }

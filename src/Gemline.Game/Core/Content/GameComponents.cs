@@ -11,6 +11,7 @@ public static class GameComponents
     public const float TrackWidth = 4f;
     /// <summary>The curbs along the track's edges: their centre's distance from the middle, and their width.</summary>
     public const float CurbCentreX = TrackWidth / 2f - 0.05f, CurbWidth = 0.25f;
+    private const float CurbRadius = 0.08f;
 
     public static void RegisterAll(ComponentRegistry components, AssetRegistry assets)
     {
@@ -24,6 +25,12 @@ public static class GameComponents
         assets.Register("EventPlatform/Floor", PlatformMesh(new Vector3(TrackWidth, 0.5f, 10f), curbs: false));
         assets.Register("EventPlatform/Door", Named(Primitives.RoundedBox(new Vector3(1.4f, 2f, 0.3f), 0.12f), "EventPlatform/Door"));
         assets.Register("Gem/RoundBrilliant", GemMeshes.Build(GemCut.RoundBrilliant));
+        // The event's entrance: a glowing arch over one lane, a veil inside it, and the strip of the other lane.
+        assets.Register("EventPlatform/ArchPillar", Named(Primitives.RoundedBox(new Vector3(0.28f, 2.5f, 0.4f), 0.1f, 2), "EventPlatform/ArchPillar"));
+        assets.Register("EventPlatform/ArchTop", Named(Primitives.RoundedBox(new Vector3(2f, 0.32f, 0.46f), 0.12f, 2), "EventPlatform/ArchTop"));
+        assets.Register("EventPlatform/Crest", Named(Primitives.Torus(0.32f, 0.08f, 24, 8), "EventPlatform/Crest"));
+        assets.Register("EventPlatform/Veil", Named(Primitives.Box(new Vector3(1.4f, 2.3f, 0.04f)), "EventPlatform/Veil"));
+        assets.Register("EventPlatform/Strip", Named(Primitives.Box(new Vector3(1.7f, 0.04f, 1.2f)), "EventPlatform/Strip"));
 
         // Shown until a theme is applied at the piece's first frame.
         assets.Register("Track/Default", new Material("Track/Default") { Color = Color.FromHex("#F4F1EA"), Smoothness = 0.35f });
@@ -33,13 +40,22 @@ public static class GameComponents
         assets.Register("EndArea/Gold", new Material("EndArea/Gold") { Color = Color.FromHex("#FFC93C"), Smoothness = 0.6f, Metallic = 0.3f });
         assets.Register("EndArea/Event", new Material("EndArea/Event") { Color = Color.FromHex("#C86BFA"), Smoothness = 0.6f });
         assets.Register("EventPlatform/Door", new Material("EventPlatform/Door") { Color = Color.FromHex("#FF4FD8"), Emission = Color.FromHex("#5A1050") });
+        assets.Register("EventPlatform/Glow", new Material("EventPlatform/Glow") { Color = Color.FromHex("#C77DFF"), Emission = Color.FromHex("#9B3DFF"), Smoothness = 0.8f });
+        assets.Register("EventPlatform/Veil", new Material("EventPlatform/Veil")
+        {
+            Color = Color.FromHex("#E9B8FF").WithAlpha(0.45f), Emission = Color.FromHex("#B45CFF"), Transparent = true, DoubleSided = true,
+        });
+        assets.Register("EventPlatform/Strip", new Material("EventPlatform/Strip") { Color = Color.FromHex("#8A8FA8"), Smoothness = 0.3f });
     }
 
     /// <summary>
     /// A track piece: sub-mesh 0 is its sides and the two curbs along its edges (edge material),
     /// sub-mesh 1 its top (platform material).
     /// </summary>
-    public static Mesh PlatformMesh(Vector3 size, bool curbs = true)
+    public static Mesh PlatformMesh(Vector3 size, bool curbs = true) => PlatformMesh(size, curbs, 2);
+
+    // Far pieces draw with coarser curbs (down to square ones), as the curbs' own coarser copies would.
+    private static Mesh PlatformMesh(Vector3 size, bool curbs, int curbSegments)
     {
         var body = Primitives.Box(size);
         var vertices = new List<Vector3>(body.Vertices);
@@ -53,7 +69,8 @@ public static class GameComponents
         if (curbs)
         {
             // Two steps round a rounding this narrow look the same as four at a third of the triangles (every piece has two curbs).
-            var curb = Primitives.RoundedBox(new Vector3(CurbWidth, 0.3f, size.Z), 0.08f, 2);
+            var curbSize = new Vector3(CurbWidth, 0.3f, size.Z);
+            var curb = curbSegments > 0 ? Primitives.RoundedBox(curbSize, CurbRadius, curbSegments) : Primitives.Box(curbSize);
             for (int side = -1; side <= 1; side += 2)
             {
                 var offset = new Vector3(side * (size.X / 2f - (TrackWidth / 2f - CurbCentreX)), size.Y / 2f + 0.13f, 0f);
@@ -69,7 +86,8 @@ public static class GameComponents
         mesh.SubMeshes.Clear();
         mesh.SubMeshes.Add(new SubMesh(0, edge.Count));
         mesh.SubMeshes.Add(new SubMesh(edge.Count, top.Count));
-        return mesh;
+        if (!curbs || curbSegments == 0) return mesh;
+        return Primitives.WithLod(mesh, PlatformMesh(size, true, curbSegments / 2), Primitives.RoundingError(CurbRadius, curbSegments / 2));
     }
 
     private static Mesh Named(Mesh mesh, string name)
