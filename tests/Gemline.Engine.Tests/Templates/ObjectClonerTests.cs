@@ -317,6 +317,29 @@ public sealed class ObjectClonerTests
     }
 
     [Fact]
+    public void ChildrenAddedToCopiedLeavesStayWithTheirOwnParent()
+    {
+        var original = m_World.CreateObject("Row");
+        for (int i = 0; i < 3; i++) m_World.CreateObject("Leaf" + i, original.Transform);
+        var copy = m_World.Instantiate(original);
+        var leaf = copy.Transform.GetChild(1);
+        var other = copy.Transform.GetChild(2);
+
+        var added = m_World.CreateObject("Added", leaf);
+        m_World.CreateObject("Extra", copy.Transform);
+        Assert.Equal(1, leaf.ChildCount);
+        Assert.Equal(0, other.ChildCount);
+        Assert.Equal(0, original.Transform.GetChild(1).ChildCount);
+        Assert.Equal(3, original.Transform.ChildCount);
+        Assert.Equal(4, copy.Transform.ChildCount);
+
+        added.Transform.SetParent(other);
+        Assert.Equal(0, leaf.ChildCount);
+        Assert.Same(added.Transform, Assert.Single(other.Children));
+        Assert.Equal(0, m_World.CreateObject("Fresh").Transform.ChildCount);
+    }
+
+    [Fact]
     public void DestroyedPartsAreLeftOutAndCloneAwareComponentsAreTold()
     {
         var original = m_World.CreateObject("Box");
