@@ -26,6 +26,8 @@ public sealed class HostOptions
     /// The window's own keys (F11) still work.
     /// </summary>
     public bool DeviceInput { get; set; } = true;
+    /// <summary>With <see cref="ScreenshotFile"/>: the shot is taken (and the run ends) in the first frame this answers true.</summary>
+    public Func<World, bool>? CaptureWhen { get; set; }
 }
 
 /// <summary>What a window run did, for the run report.</summary>

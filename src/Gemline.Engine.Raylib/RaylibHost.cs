@@ -110,7 +110,7 @@ public static class RaylibHost
     {
         const double tick = 1.0 / 60.0;
         bool capture = options.ScreenshotFile != null;
-        int targetTicks = options.Frames ?? (capture ? 120 : int.MaxValue);
+        int targetTicks = options.Frames ?? (capture && options.CaptureWhen == null ? 120 : int.MaxValue);
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, accumulator = 0, sum = 0, worst = 0;
         double tickSum = 0, sceneSum = 0, uiSum = 0, presentSum = 0;
@@ -188,7 +188,7 @@ public static class RaylibHost
             double tUi = clock.Elapsed.TotalSeconds;
             if (measuring) allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
-            bool done = result.Ticks >= targetTicks;
+            bool done = result.Ticks >= targetTicks || (capture && options.CaptureWhen != null && options.CaptureWhen(world));
             if (done && capture)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -5,6 +5,7 @@ using Gemline.Game.Core;
 using Gemline.Game.UI;
 using Gemline.Game.Runner;
 using Gemline.Game.Autoplay;
+using Gemline.Game.MiniGames;
 using Gemline.Game.Shop;
 
 namespace Gemline;
@@ -28,6 +29,20 @@ public static class GameRun
             DebugConsole = options.DebugConsole,
         };
         RunnerScene.Apply(game);
+        MiniGameScene.Apply(game);
+        MiniGameShowcase? showcase = null;
+        if (options.ScreenshotOn is { } on)
+        {
+            var kind = on == "auction" ? MiniGameKind.Auction : on == "workbench" ? MiniGameKind.Workbench : MiniGameKind.Placement;
+            var before = game.ExtraGameSceneContent;
+            game.ExtraGameSceneContent = (w, gm) =>
+            {
+                before?.Invoke(w, gm);
+                showcase = w.CreateObject("MiniGameShowcase").AddComponent<MiniGameShowcase>();
+                showcase.Kind = kind;
+                showcase.Templates = gm.Templates;
+            };
+        }
         ShopScene.Apply(game);
         OffersScene.Apply(game);
         if (options.ExitAfterLevels is int levels)
@@ -87,7 +102,9 @@ public static class GameRun
                 Msaa = !options.NoMsaa,
                 // The bot acts before every tick, as headless, and alone drives the input while it plays.
                 BeforeTick = bot == null ? null : _ => bot.Tick(),
-                DeviceInput = bot == null,
+                DeviceInput = bot == null && options.ScreenshotOn == null,
+                // A mini-game's shot is taken one second into its play view.
+                CaptureWhen = options.ScreenshotOn == null ? null : _ => showcase != null && showcase.InPlayView >= 1f,
             };
             var result = RaylibHost.Run(world, host);
             report.Set("frames", result.Ticks);
@@ -116,6 +133,8 @@ public static class GameRun
         foreach (var (key, value) in GameBoot.Report(world))
             report.Set(key, value);
         foreach (var (key, value) in RunnerReport.Fields())
+            report.Set(key, value);
+        foreach (var (key, value) in MiniGameReport.Fields())
             report.Set(key, value);
         report.Set("coinsEarned", GuiManager.Instance?.CoinsClaimed ?? 0);
         foreach (var (key, value) in IdleReport.Fields())

@@ -96,6 +96,7 @@ public sealed partial class AutoplayBot
                 ContinueOrRestart();
                 break;
             case GameState.Playing:
+                if (PlayMiniGames()) break;
                 if (PlayIdleStore(looked)) break;
                 if (PressPlayButtons()) break;
                 Steer(input, looked);

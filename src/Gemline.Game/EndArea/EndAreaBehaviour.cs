@@ -329,6 +329,7 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     {
         if (m_Ended || m_CharacterBehaviour == null) return;
         m_Ended = true;
+        MiniGameMoney.CollectAll();
         m_CharacterBehaviour.FinishLevel(m_CharacterPosition ?? SceneObject);
         StartCoroutine(Climb(keeper: true));
     }

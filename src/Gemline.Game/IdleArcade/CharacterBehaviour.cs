@@ -483,7 +483,8 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     {
         auction.CharacterBehaviour = this;
         var table = auction.m_TableBehaviour;
-        if (m_DiamondBehaviours.Count == 0 && table != null && table.HasRoomForGem) return;
+        // Gems left on the table from an earlier try can still be sold.
+        if (m_DiamondBehaviours.Count == 0 && table != null && table.HasRoomForGem && !auction.HasUnsoldGem) return;
         while (m_DiamondBehaviours.Count > 0 && table != null && table.HasRoomForGem)
         {
             var spot = table.GetServed();

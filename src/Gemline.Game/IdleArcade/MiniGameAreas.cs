@@ -16,6 +16,8 @@ public interface IAuctionArea
     /// <summary>The keeper that walked into the auction area.</summary>
     CharacterBehaviour? CharacterBehaviour { get; set; }
     bool GameCompleted { get; }
+    /// <summary>Gems lie on the table that were not sold yet (an interrupted game leaves some).</summary>
+    bool HasUnsoldGem { get; }
     /// <summary>Payout bills of the auction lying on its table.</summary>
     List<MoneyPlayerTriggerCollectible> MoneyList { get; }
     int PlayPrice { get; set; }

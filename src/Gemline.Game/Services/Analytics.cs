@@ -28,7 +28,7 @@ public interface IRewardedContext
 /// service, the app-events service (only once it is up) and the attribution service. Keeps the
 /// counters that drive the milestone events. Lives on its own object that survives scene loads.
 /// </summary>
-public sealed class Analytics : Component
+public sealed partial class Analytics : Component
 {
     public const string LevelStartedMilestone = "level_started_{0}";
     public const string RewardedWatchedFormat = "rewarded_watched_{0}";
