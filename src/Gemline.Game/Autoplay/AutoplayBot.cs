@@ -181,6 +181,8 @@ public sealed partial class AutoplayBot
         if (!m_InSettings)
         {
             if (open) { m_InSettings = true; m_SettingsTicks = 0; return true; }
+            // Not over another screen: the shop's own close button sits where the gear is.
+            if (GameHooks.Shop is { IsShopOpen: true }) return false;
             if (m_MenuTicks < 10) { m_MenuTicks++; return true; }
             if (!Pressable(m_SettingsButton)) return false;
             TapButton(ref m_SettingsButton, fullScreen: false);

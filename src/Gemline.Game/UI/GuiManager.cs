@@ -349,7 +349,8 @@ public sealed partial class GuiManager : Component, IGuiManager
     {
         SettingsPanel?.GetComponent<ISettingsPanel>()?.Close();
         if (SettingsPanel != null && SettingsPanel.GetComponent<ISettingsPanel>() == null) SettingsPanel.SetActive(false);
-        SettingsButton?.SetActive(true);
+        // Over an open shop the gear stays away: the shop's close button is where it sits.
+        SettingsButton?.SetActive(GameHooks.Shop is not { IsShopOpen: true });
         if (m_IsIdleArcade && !((Gm?.CharacterBehaviour as ICharacterBehaviour)?.AtEnd ?? false)) Joystick?.SetActive(true);
     }
 

@@ -179,6 +179,27 @@ public class ShopScreenTests
     }
 
     [Fact]
+    public void SettingsClosedOverTheShopLeaveItsCloseButtonToTheShop()
+    {
+        // The settings gear sits where the shop's close button is: a shop that lands over open
+        // settings must still close with its own button once the settings are shut.
+        using var g = new ShopGame();
+        g.Tap("SettingsButton");
+        g.World.StepSeconds(0.5f);
+        // The shop's landing opens it by itself.
+        g.Gui.OpenShop();
+        g.World.StepSeconds(0.5f);
+        g.Tap(GuiBuilder.SettingsCloseButtonName);
+        g.World.StepSeconds(0.5f);
+        Assert.False(g.Shown("SettingsButton"));
+        g.Tap(ShopPanel.ExitButtonName);
+        g.World.StepSeconds(0.5f);
+        Assert.False(g.Gui.SettingsPanel!.ActiveInHierarchy);
+        Assert.True(g.Shown(GuiBuilder.StartButtonName));
+        Assert.True(g.Shown("SettingsButton"));
+    }
+
+    [Fact]
     public void TheOpenAndCloseAreReportedAndClosingForgetsTheGift()
     {
         using var g = new ShopGame();
