@@ -1,7 +1,9 @@
 using Gemline.Engine;
 
 using Gemline.Game.Core;
+using Gemline.Game.MiniGames;
 using Gemline.Game.Runner;
+using Gemline.Game.Shop;
 
 namespace Gemline.Benchmarks;
 
@@ -18,7 +20,11 @@ internal static class GameSetup
         var world = new World(seed) { RethrowExceptions = false };
         world.Preferences = new FilePreferences(dataDir, world.Clock, background);
         var options = new GameOptions { DataDir = dataDir, Seed = seed };
+        // Every subsystem's scene content, as the executable adds it.
         RunnerScene.Apply(options);
+        MiniGameScene.Apply(options);
+        ShopScene.Apply(options);
+        OffersScene.Apply(options);
         GameBoot.Register(world, options);
         GameBoot.Start(world);
         return world;

@@ -33,7 +33,19 @@ public static class QuickMeasure
         Measure("prefs save (every value, atomically)", () => { save.Setup(); return save.Save; }, warmup: 100, ticks: 2000);
         Console.WriteLine($"  values stored: {save.Values}");
         save.Cleanup();
+        MeasureScreens();
         IdleArcadeBenchmark.Run();
+    }
+
+    public static void MeasureScreens()
+    {
+        foreach (var screen in Enum.GetValues<ShopScreenBenchmark.Screen>())
+        {
+            var shop = new ShopScreenBenchmark();
+            Measure($"the main menu with the {screen} screen open", () => { shop.Setup(screen); return shop.Step; }, warmup: 600, ticks: 3000);
+            Console.WriteLine($"  objects in the world: {shop.Objects}");
+            shop.Cleanup();
+        }
     }
 
     /// <summary>

@@ -49,13 +49,26 @@ public static class CommandLine
           --exit-after-levels N  exit once N levels of the track are passed (for whole-game runs)
           --export-sounds DIR    write every sound of the game as a WAV file into DIR, then exit
           --debug-console        enable the testers' console and open it at start (F1 or ` toggles it)
-          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle
+          --open SCREEN          open a screen once the main menu shows: shop, event-shop, event or bundle;
+                                 shop:CATEGORY opens the shop on a tab (ring, earring, bracelet, necklace, hand, gem)
           --screenshot-on GAME   with --screenshot: shoot one second into the play view of a mini-game
                                  (auction, workbench or placement), then exit
         """;
 
     /// <summary>The screens --open knows.</summary>
     public static readonly string[] OpenScreens = { "shop", "event-shop", "event", "bundle" };
+
+    /// <summary>"shop:hand", "shop:gem"...: the shop opened on one category's tab.</summary>
+    public static bool IsShopTab(string screen) =>
+        ShopTab(screen) != null;
+
+    public static Gemline.Game.Core.ShopItemCategory? ShopTab(string screen)
+    {
+        if (!screen.StartsWith("shop:", StringComparison.Ordinal)) return null;
+        foreach (var c in Enum.GetValues<Gemline.Game.Core.ShopItemCategory>())
+            if (string.Equals(c.ToString(), screen[5..], StringComparison.OrdinalIgnoreCase)) return c;
+        return null;
+    }
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a one-line error.</summary>
     public static bool TryParse(string[] args, out Options options, out string error)
@@ -127,9 +140,9 @@ public static class CommandLine
                 case "--open":
                 {
                     if (!TryText(arg, Next(), out var screen, out error)) return false;
-                    if (Array.IndexOf(OpenScreens, screen) < 0)
+                    if (Array.IndexOf(OpenScreens, screen) < 0 && !IsShopTab(screen))
                     {
-                        error = $"--open expects one of {string.Join(", ", OpenScreens)}, got '{screen}'.";
+                        error = $"--open expects one of {string.Join(", ", OpenScreens)} or shop:CATEGORY (ring, earring, bracelet, necklace, hand, gem), got '{screen}'.";
                         return false;
                     }
                     options.Open = screen;

@@ -62,8 +62,9 @@ public sealed partial class GameManager : Component
     /// <summary>Raised at the end of every level load.</summary>
     public event Action? LevelLoaded;
 
-    public float ShopPriceMultiplier = 1f;
-    public float ShopRewardedMultiplier = 1f;
+    // Read through the configuration every time: before one arrives its fallbacks apply (2.0 and 1.0).
+    public float ShopPriceMultiplier => Config.Instance.GetShopPriceMultiplier();
+    public float ShopRewardedMultiplier => Config.Instance.GetShopRewardedMultiplier();
     public bool IsChestOpenAfterScore;
 
     private GameState m_GameState;
@@ -508,8 +509,6 @@ public sealed partial class GameManager : Component
         ChestItemSet = config.GetChestItemSet();
         GemItemSet = config.GetGemItemSet();
 
-        ShopPriceMultiplier = config.GetShopPriceMultiplier();
-        ShopRewardedMultiplier = config.GetShopRewardedMultiplier();
         UseIdleArcade = config.GetUseIdleArcade();
         UseDynamicIdleArcade = config.GetUseDynamicIdleArcade();
         UseFail = config.GetUseFail();

@@ -180,7 +180,7 @@ public sealed class ShopElementContainer : Component
             var bar = UiFactory.CreateImage(arrow.Transform, "Chevron" + i, new Vector2(10f, 30f), ShopPanelElement.CardLocked * new Color(0.6f, 0.6f, 0.7f, 1f), UiShape.RoundedRectangle, new Vector2(step * 2f, i == 0 ? 9f : -9f));
             bar.CornerRadius = 5f;
             bar.RaycastTarget = false;
-            bar.RectTransform.Rotation = (i == 0 ? -40f : 40f) * step;
+            bar.RectTransform.Rotation = (i == 0 ? 40f : -40f) * step;
         }
         button.OnClick.AddListener(() =>
         {

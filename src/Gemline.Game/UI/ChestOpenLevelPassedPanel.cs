@@ -37,6 +37,13 @@ public sealed class ChestOpenLevelPassedPanel : Component
     /// <summary>The item's picture (the shop's icon of it), which rises out of the chest.</summary>
     public RawImage? RewardImage;
     public Button? ClaimButton, GemClaimButton, LoseItButton;
+    /// <summary>Opens a chest for a video; the full chest opens by itself, so it stays hidden until a face shows it.</summary>
+    public Button? OpenButton;
+    /// <summary>The open button's video badge and label, greyed while no video is ready.</summary>
+    public Image? m_AdIcon;
+    public Text? m_OpenText;
+    /// <summary>After a kept item: wear it and wait for the shop, or go straight on.</summary>
+    public Button? EquipButton, NextButton;
     public RewardedButton? ClaimTint, GemClaimTint;
     internal bool _waitShopCloseToProgress;
     internal bool m_RewardedReady;
@@ -83,6 +90,10 @@ public sealed class ChestOpenLevelPassedPanel : Component
     private void UpdateButtonInteractibles(bool ready)
     {
         m_RewardedReady = ready;
+        var tint = ready ? Color.White : RewardedButton.NotReadyGrey;
+        if (m_AdIcon != null) m_AdIcon.Color = tint;
+        if (m_OpenText != null) m_OpenText.Color = tint;
+        if (OpenButton != null) OpenButton.Interactable = ready;
         ClaimTint?.Apply(ready);
         GemClaimTint?.Apply(ready);
     }
@@ -197,6 +208,13 @@ public sealed class ChestOpenLevelPassedPanel : Component
         _inputDisabled = true;
         _rewardItem = item;
         IsOpen = true;
+        if (OpenButton != null)
+        {
+            Motion.Kill(OpenButton.Transform);
+            OpenButton.Transform.LocalScale = Vector3.One;
+            OpenButton.SceneObject.SetActive(false);
+        }
+        LoseItButton?.SceneObject.SetActive(false);
         if (ChestLid != null)
         {
             var lid = ChestLid.RectTransform;
@@ -224,7 +242,8 @@ public sealed class ChestOpenLevelPassedPanel : Component
     private void HideOffer()
     {
         foreach (var o in new SceneObject?[] { TakeItTitle?.SceneObject, RarityBG?.SceneObject, NameText?.SceneObject, BonusText?.SceneObject,
-                     ClaimButton?.SceneObject, GemClaimButton?.SceneObject, LoseItButton?.SceneObject, RewardImage?.SceneObject })
+                     ClaimButton?.SceneObject, GemClaimButton?.SceneObject, LoseItButton?.SceneObject, RewardImage?.SceneObject,
+                     OpenButton?.SceneObject, EquipButton?.SceneObject, NextButton?.SceneObject })
             o?.SetActive(false);
         if (RewardImage != null) Motion.Kill(RewardImage.Transform);
     }
@@ -334,6 +353,27 @@ public sealed class ChestOpenLevelPassedPanel : Component
         }
         IsOffering = false;
         _inputDisabled = true;
+        ProgressLevelPassedPanel();
+    }
+
+    /// <summary>A chest opened for a video (the video itself grants nothing more).</summary>
+    public void OpenClick()
+    {
+        if (_inputDisabled) return;
+        GameManager.Instance?.PlayRewardedVideo(RewardReason.GiftReward);
+    }
+
+    /// <summary>Wears the gem just won and lets the flow go on once a shop has been looked at and closed.</summary>
+    public void EquipClick()
+    {
+        if (RewardImage != null) Motion.Kill(RewardImage.Transform);
+        if (m_IsGemChest && GameManager.Instance?.LastReceivedGift is { } gift) GameHooks.Shop?.SetEquippedItem(gift.UniqueName);
+        _waitShopCloseToProgress = true;
+    }
+
+    public void NextClick()
+    {
+        if (RewardImage != null) Motion.Kill(RewardImage.Transform);
         ProgressLevelPassedPanel();
     }
 

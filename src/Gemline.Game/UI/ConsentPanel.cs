@@ -33,6 +33,13 @@ public sealed class ConsentPanel : Component
         Panel?.SetActive(true);
     }
 
+    /// <summary>Puts the question off to the next launch without answering it (a screen was opened over the menu).</summary>
+    public void Postpone()
+    {
+        m_Asked = true;
+        Panel?.SetActive(false);
+    }
+
     public void OnAllowClicked() => Answer(true);
     public void OnNotNowClicked() => Answer(false);
 

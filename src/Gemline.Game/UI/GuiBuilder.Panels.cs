@@ -535,7 +535,19 @@ public static partial class GuiBuilder
         var lose = UiFactory.CreateButton(face, ChestLoseItButtonName, "", new Vector2(360f, 90f), Color.Clear, new Vector2(0f, -630f), () => panel.LoseItClick());
         Label(lose.Transform, "Label", "LOSE IT", 52f, new Vector2(360f, 90f), Vector2.Zero, Color.White.WithAlpha(0.85f), Palette.Slate, 5f);
         panel.LoseItButton = lose;
-        foreach (var o in new SceneObject[] { panel.TakeItTitle.SceneObject, rarity.SceneObject, panel.NameText.SceneObject, panel.BonusText.SceneObject, claim.SceneObject, gemClaim.SceneObject, lose.SceneObject })
+        // Open for a video, and the two choices after a kept item: hidden until a face asks for them.
+        var open = ChunkyButton(face, ChestOpenButtonName, "OPEN", claimSize, new Vector2(0f, -470f), Palette.Green, Palette.GreenBase, () => panel.OpenClick());
+        VideoBadge(open.Transform, claimSize);
+        panel.OpenButton = open;
+        panel.m_AdIcon = open.Transform.Find("VideoBadge")?.Find("VideoIcon")?.SceneObject.GetComponent<Image>();
+        panel.m_OpenText = open.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        var halfSize = new Vector2(400f, 150f);
+        var equip = ChunkyButton(face, ChestEquipButtonName, "EQUIP", halfSize, new Vector2(-220f, -470f), Palette.Blue, Palette.BlueBase, () => panel.EquipClick());
+        var next = ChunkyButton(face, ChestNextButtonName, "NEXT", halfSize, new Vector2(220f, -470f), Palette.Green, Palette.GreenBase, () => panel.NextClick());
+        panel.EquipButton = equip;
+        panel.NextButton = next;
+        foreach (var o in new SceneObject[] { panel.TakeItTitle.SceneObject, rarity.SceneObject, panel.NameText.SceneObject, panel.BonusText.SceneObject, claim.SceneObject, gemClaim.SceneObject, lose.SceneObject,
+                     open.SceneObject, equip.SceneObject, next.SceneObject })
             o.SetActive(false);
     }
 

@@ -35,6 +35,9 @@ public static partial class GuiBuilder
     public const string ChestClaimButtonName = "ChestClaimButton";
     public const string ChestGemClaimButtonName = "ChestGemClaimButton";
     public const string ChestLoseItButtonName = "ChestLoseItButton";
+    public const string ChestOpenButtonName = "ChestOpenButton";
+    public const string ChestEquipButtonName = "ChestEquipButton";
+    public const string ChestNextButtonName = "ChestNextButton";
 
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.5f);
 

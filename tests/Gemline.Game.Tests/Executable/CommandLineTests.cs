@@ -44,6 +44,22 @@ public class CommandLineTests
         Assert.Equal(expected, error);
     }
 
+    [Theory]
+    [InlineData("shop", true)]
+    [InlineData("bundle", true)]
+    [InlineData("shop:hand", true)]
+    [InlineData("shop:Gem", true)]
+    [InlineData("shop:", false)]
+    [InlineData("shop:3", false)]
+    [InlineData("shop:hat", false)]
+    [InlineData("menu", false)]
+    public void OpenTakesAScreenOrAShopTab(string screen, bool valid)
+    {
+        Assert.Equal(valid, CommandLine.TryParse(new[] { "--open", screen }, out var o, out var error));
+        if (valid) Assert.Equal(screen, o.Open);
+        else Assert.StartsWith("--open expects one of shop, event-shop, event, bundle or shop:CATEGORY", error);
+    }
+
     [Fact]
     public void DefaultsAreAPlainWindowedRun()
     {

@@ -111,6 +111,69 @@ public class ChestRewardTests
     }
 
     [Fact]
+    public void TheOpenEquipAndNextButtonsStayHiddenWhileTheFullChestOpensByItself()
+    {
+        using var g = new ShopGame(level: 4, shippedConfig: false);
+        g.WinLevel();
+        foreach (var name in new[] { GuiBuilder.ChestOpenButtonName, GuiBuilder.ChestEquipButtonName, GuiBuilder.ChestNextButtonName })
+            Assert.False(g.Shown(name));
+        g.World.StepSeconds(5f);
+        Assert.True(g.Offered(GuiBuilder.ChestClaimButtonName));
+        Assert.False(g.Shown(GuiBuilder.ChestOpenButtonName));
+        // While the chest is busy opening, asking to open it for a video does nothing.
+        g.Chest._inputDisabled = true;
+        g.Chest.OpenClick();
+        Assert.Equal(RewardReason.None, g.Gm.PendingRewardReason);
+        g.Chest._inputDisabled = false;
+        g.Chest.OpenClick();
+        Assert.Equal(RewardReason.GiftReward, g.Gm.PendingRewardReason);
+    }
+
+    [Fact]
+    public void TheOpenButtonGreysWhileNoVideoIsReady()
+    {
+        using var g = new ShopGame(level: 4, shippedConfig: false);
+        // The game asks the ad service about once a second.
+        g.Ads.VideoAvailable = false;
+        g.World.StepSeconds(1.5f);
+        g.WinLevel();
+        g.World.Step();
+        Assert.False(g.Chest.OpenButton!.Interactable);
+        Assert.Equal(RewardedButton.NotReadyGrey, g.Chest.m_OpenText!.Color);
+        g.Ads.VideoAvailable = true;
+        g.World.StepSeconds(1.5f);
+        Assert.True(g.Chest.OpenButton.Interactable);
+        Assert.Equal(Color.White, g.Chest.m_AdIcon!.Color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EquipWaitsForAShopToCloseWhileNextMovesOnAtOnce(bool equip)
+    {
+        using var g = new ShopGame(level: 5, shippedConfig: false);
+        WinAndOpenTheChest(g);
+        Assert.True(g.Chest.IsGemChest);
+        g.Gm.LastReceivedGift = g.Item("gem_01_02");
+        if (equip)
+        {
+            g.Chest.EquipClick();
+            // The gem just won is worn; the screen waits for the shop.
+            Assert.True(g.Item("gem_01_02").IsEquipped);
+            g.World.StepSeconds(2f);
+            Assert.Equal(LevelPassedPanel.LevelPassedPanelState.ChestOpen, g.Passed.State);
+            g.Gui.OpenShop();
+            g.World.Step();
+            g.Gui.CloseShop();
+            g.World.Step();
+        }
+        else g.Chest.NextClick();
+        Assert.Equal(LevelPassedPanel.LevelPassedPanelState.Main, g.Passed.State);
+        Assert.False(g.Chest._waitShopCloseToProgress);
+        Assert.Equal(equip, g.Item("gem_01_02").IsEquipped);
+    }
+
+    [Fact]
     public void AShopClosingAfterAKeptItemNeverMovesALaterLevelPassedScreenOn()
     {
         using var g = new ShopGame(level: 4, shippedConfig: false);

@@ -21,7 +21,10 @@ public class ShopFaultTests
         var ring = g.Item("ring_02");
         Assert.Equal(1600, ring.GetPrice());
         Assert.Null(ring.m_ActualPrice);
+        // Every reader of the multipliers sees the same fallback, then the configured value.
+        Assert.Equal((2f, 1f), (g.Gm.ShopPriceMultiplier, g.Gm.ShopRewardedMultiplier));
         g.Game.StepPastConfig();
+        Assert.Equal((1f, 1f), (g.Gm.ShopPriceMultiplier, g.Gm.ShopRewardedMultiplier));
         Assert.Equal(800, ring.GetPrice());
         Assert.Equal(800, ring.m_ActualPrice);
         Assert.Equal(1, g.Item("ring_06").GetAdCount() / 3);
