@@ -148,10 +148,16 @@ public sealed class CashRegistryBehaviour : Component
 
     public int GetCollectedMoneyPrice() => m_CollectedMoneyPrice;
 
+    // After the level's end the till keeps looking for bills of gems still selling, for a while.
+    private int m_EmptyLooks;
+    private const int LateBillLooks = 20;
+    private const float LateBillStep = 0.1f;
+
     /// <summary>Play next level: a moment later everything on the till flies to the keeper, a bill a tick.</summary>
     public void OnPlayNextLevelTapped()
     {
-        if (m_MoneyList.Count == 0) return;
+        // Even an empty till waits a moment: the gems sold on the way out still bring their bills.
+        m_EmptyLooks = 0;
         m_PayingOut = true;
         CancelInvoke(nameof(PayOutNext));
         Invoke(nameof(PayOutNext), PayOutDelay);
@@ -160,19 +166,23 @@ public sealed class CashRegistryBehaviour : Component
     public void PayOutNext()
     {
         // Checked before every take: an empty till (or no keeper to pay) pays nothing.
+        if (m_MoneyList.Count == 0 && Keeper is { IsAlive: true } && m_EmptyLooks++ < LateBillLooks)
+        {
+            m_CollectedMoneyPrice = 0;
+            m_PayingOut = false;
+            Invoke(nameof(PayOutNext), LateBillStep);
+            return;
+        }
         if (m_MoneyList.Count == 0 || Keeper is not { IsAlive: true })
         {
             m_CollectedMoneyPrice = 0;
             m_PayingOut = false;
             return;
         }
+        m_PayingOut = true;
         m_CollectedMoneyPrice = PayTopBill();
-        if (m_MoneyList.Count == 0)
-        {
-            m_PayingOut = false;
-            return;
-        }
-        Invoke(nameof(PayOutNext), PayOutStep);
+        if (m_MoneyList.Count == 0) m_PayingOut = false;
+        Invoke(nameof(PayOutNext), m_MoneyList.Count == 0 ? LateBillStep : PayOutStep);
     }
 
     /// <summary>A store the keeper is not in has earned while away: bills of 10 already on the till.</summary>

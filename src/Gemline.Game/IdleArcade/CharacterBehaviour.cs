@@ -74,7 +74,19 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     private float m_PauseLeft;
     private bool m_LevelEndPaid;
     private Tween m_WorkbenchFill;
-    private readonly List<FloatingKeeperText> m_PositiveTexts = new();
+    private readonly Stack<FloatingKeeperText> m_FreeTexts = new();
+
+    internal FloatingKeeperText? TakeText()
+    {
+        while (m_FreeTexts.Count > 0)
+        {
+            var t = m_FreeTexts.Pop();
+            if (t.IsAlive) return t;
+        }
+        return null;
+    }
+
+    internal void ReturnText(FloatingKeeperText text) => m_FreeTexts.Push(text);
 
     /// <summary>The pause after walking into a store: four physics steps, or 0.2 s at most.</summary>
     public const int AreaPauseSteps = 4;

@@ -138,12 +138,13 @@ public sealed class GemStoreBehaviour : Component, IGemStore
         ArrangeLocks();
     }
 
-    /// <summary>The keeper starts the level in front of the store the player has reached.</summary>
+    /// <summary>The keeper starts the level in front of the store the player has reached (it slides with the layout).</summary>
     private void PlaceKeeper()
     {
         if (EndArea?.m_CharacterBehaviour is not Component keeper || !keeper.IsAlive) return;
-        var p = keeper.Transform.Position;
-        keeper.Transform.Position = new Vector3(Transform.Position.X, p.Y, p.Z);
+        if (keeper.Transform.Parent != Transform.Parent) return;
+        var p = keeper.Transform.LocalPosition;
+        keeper.Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, p.Y, p.Z);
     }
 
     /// <summary>After every change of the bought-table count (stores in order): open the follower, then show this store's state.</summary>

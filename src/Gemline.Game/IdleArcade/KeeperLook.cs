@@ -172,30 +172,57 @@ public sealed class KeeperFigure : Component
     }
 }
 
-/// <summary>A money text that rises from where money came from into the keeper's badge and fades.</summary>
+/// <summary>
+/// A money text that rises from where money came from into the keeper's badge. The keeper keeps the
+/// finished ones and uses them again, so a shower of bills makes no garbage.
+/// </summary>
 public sealed class FloatingKeeperText : Component
 {
     public WorldText? Label;
+    private CharacterBehaviour? m_Keeper;
+    private float m_Left;
+    private int m_Amount = -1;
+
+    public const float Seconds = 1f;
 
     public static void Spawn(CharacterBehaviour keeper, Vector3 at, int amount)
     {
-        var o = keeper.World.CreateObject("KeeperMoneyText", RunnerLevelRoot(keeper));
-        o.Transform.Position = at;
-        var text = o.AddComponent<FloatingKeeperText>();
-        var label = o.AddComponent<WorldText>();
-        label.Size = 0.3f;
-        label.Color = Palette.Green;
-        label.Text = "+" + Math.Abs(amount).ToString("0", CultureInfo.InvariantCulture);
-        text.Label = label;
-        var badge = keeper.m_CanvasTransform?.Transform ?? keeper.Transform;
-        var t = o.Transform;
-        Motion.Move(t, badge.Position, 1f).SetEase(Ease.OutCubic).SetTarget(t);
-        keeper.World.Scheduler.Delay(1f, () =>
+        var text = keeper.TakeText();
+        if (text == null)
         {
-            if (o.IsAlive) o.Destroy();
-            if (keeper.IsAlive) keeper.PulseCanvas();
-        }, keeper);
+            var o = keeper.World.CreateObject("KeeperMoneyText", keeper.Transform.Parent);
+            text = o.AddComponent<FloatingKeeperText>();
+            var label = o.AddComponent<WorldText>();
+            label.Size = 0.3f;
+            label.Color = Palette.Green;
+            text.Label = label;
+        }
+        text.m_Keeper = keeper;
+        text.m_Left = Seconds;
+        var t = text.Transform;
+        t.Position = at;
+        text.SceneObject.SetActive(true);
+        amount = Math.Abs(amount);
+        // The label's text is made only when the amount changes: bills mostly carry the same.
+        if (amount != text.m_Amount && text.Label != null)
+        {
+            text.m_Amount = amount;
+            text.Label.Text = "+" + amount.ToString("0", CultureInfo.InvariantCulture);
+        }
+        var badge = keeper.m_CanvasTransform?.Transform ?? keeper.Transform;
+        Motion.Move(t, badge.Position, Seconds).SetEase(Ease.OutCubic).SetTarget(t);
     }
 
-    private static Transform? RunnerLevelRoot(CharacterBehaviour keeper) => Gemline.Game.Runner.RunnerLinks.LevelRoot ?? keeper.Transform.Parent;
+    protected override void Update()
+    {
+        m_Left -= World.Time.DeltaTime;
+        if (m_Left > 0f) return;
+        Motion.Kill(Transform);
+        SceneObject.SetActive(false);
+        if (m_Keeper != null && m_Keeper.IsAlive)
+        {
+            m_Keeper.PulseCanvas();
+            m_Keeper.ReturnText(this);
+        }
+    }
 }

@@ -644,22 +644,54 @@ public sealed partial class TableBehaviour : Component, IIdleTable
 
     public void React(bool goodReaction)
     {
-        if (goodReaction) StartCoroutine(Positive(true));
+        if (goodReaction) StartReaction(true);
     }
 
-    public void SetSittingCharacterAnimation(bool isPositive) => StartCoroutine(Positive(isPositive));
+    public void SetSittingCharacterAnimation(bool isPositive) => StartReaction(isPositive);
 
-    private IEnumerator Positive(bool p)
+    // The seated customers react one after another, a moment apart; run from Update, so a sale
+    // starts no routine of its own.
+    private bool m_Reacting, m_ReactPositive;
+    private int m_ReactNext;
+    private float m_ReactWait, m_BlastLeft;
+
+    private void StartReaction(bool p)
     {
         if (p)
+        {
             foreach (var money in m_MoneyPrefabs)
                 if (money != null && money.IsAlive) Blast(money);
-        for (int i = 0; i < m_People.Count; i++)
-        {
-            yield return new WaitForSeconds(World.Random.Range(0.05f, 0.15f));
-            if (i < m_People.Count && m_People[i].IsAlive) m_People[i].SetTrigger(p ? "Positive" : "Negative");
+            m_BlastLeft = BlastSeconds;
         }
+        m_Reacting = true;
+        m_ReactPositive = p;
+        m_ReactNext = 0;
+        m_ReactWait = World.Random.Range(0.05f, 0.15f);
     }
+
+    protected override void Update()
+    {
+        float dt = World.Time.DeltaTime;
+        if (m_BlastLeft > 0f)
+        {
+            m_BlastLeft -= dt;
+            if (m_BlastLeft <= 0f)
+                foreach (var money in m_MoneyPrefabs)
+                    if (money != null && money.IsAlive) money.SetActive(false);
+        }
+        if (!m_Reacting) return;
+        m_ReactWait -= dt;
+        if (m_ReactWait > 0f) return;
+        if (m_ReactNext < m_People.Count)
+        {
+            var person = m_People[m_ReactNext++];
+            if (person.IsAlive) person.SetTrigger(m_ReactPositive ? "Positive" : "Negative");
+            m_ReactWait = World.Random.Range(0.05f, 0.15f);
+        }
+        if (m_ReactNext >= m_People.Count) m_Reacting = false;
+    }
+
+    private const float BlastSeconds = 0.8f;
 
     private static void Blast(SceneObject money)
     {
@@ -670,9 +702,10 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         Motion.Sequence()
             .Append(Motion.Scale(t, 1.2f, 0.15f))
             .Append(Motion.Scale(t, 0f, 0.35f).SetDelay(0.3f))
-            .AppendCallback(() => { if (money.IsAlive) money.SetActive(false); })
             .SetTarget(t);
     }
+
+    private void HideLater(SceneObject money) => World.Scheduler.Delay(BlastSeconds, () => { if (money.IsAlive) money.SetActive(false); }, this);
 
     private static void Pop(Transform t)
     {
@@ -687,7 +720,7 @@ public sealed partial class TableBehaviour : Component, IIdleTable
     {
         if (good)
             foreach (var money in m_MoneyPrefabsForMiniGame)
-                if (money != null && money.IsAlive) Blast(money);
+                if (money != null && money.IsAlive) { Blast(money); HideLater(money); }
         yield return new WaitForSeconds(World.Random.Range(0.05f, 0.15f));
         var figure = WorkbenchCustomer?.SceneObject.GetComponentInChildren<CustomerFigure>();
         figure?.SetTrigger(good ? "Positive" : "Negative");

@@ -136,8 +136,8 @@ public class StoreFlowTests
         Assert.Equal("0/3", c.PriceLabel);
         for (int watched = 1; watched <= 3; watched++)
         {
-            // The player waits for a video to be ready, as the sign shows.
-            for (int i = 0; i < 1200 && !g.Gm.RewardedReady; i++) g.World.Step();
+            // The next video is offered once the last one has gone and another is ready.
+            for (int i = 0; i < 600 && !g.Gm.RewardedReady; i++) g.World.Step();
             Store.TapSign(g, c);
             g.World.StepSeconds(2.5f);
             if (watched < 3) Assert.Equal($"{watched}/3", c.PriceLabel);

@@ -4,6 +4,7 @@ using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.IdleArcade;
+using System.Linq;
 using Gemline.Game.Runner;
 using Gemline.Game.UI;
 
@@ -108,7 +109,8 @@ public sealed class LevelEndTests
             g.World.Step();
         }
         PlayOut(g);
-        Assert.Equal(money + 1000, keeper.Money);
+        // Every bill counts (and the gems sold on the way out add theirs).
+        Assert.True(keeper.Money >= money + 1000, $"{keeper.Money} < {money} + 1000");
         Assert.Equal(keeper.Money, g.Area.LevelMoney);
         Assert.Equal(keeper.Money, g.Gm.LevelMoney);
     }
@@ -141,5 +143,41 @@ public sealed class ServingTests
         // The table's solid top stops the keeper: it never walks through.
         g.WalkTo(table.Transform.Position + new Vector3(1.5f, 0f, 0f), near: 0.1f, maxTicks: 240);
         Assert.True(keeper.Transform.Position.X < table.Transform.Position.X - 0.5f);
+    }
+}
+
+/// <summary>The level end with bills still lying on the tills.</summary>
+public sealed class TillPayoutTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BillsLeftOnTheTillsReachTheKeeperOnceAndTheClaimEqualsTheTower(bool byButton)
+    {
+        // The first store is bought out: the second is the current one and the first's till holds idle money.
+        using var g = new IdleGame(prefs: p =>
+        {
+            p.SetInt("TutorialPassedKey", 1);
+            p.SetString("TablePriceKey", "st1-0;st2-0;st3-0;st4-0");
+        }).RunIntoIdleStore();
+        var keeper = g.Keeper;
+        var tills = g.World.FindObjectsOfType<CashRegistryBehaviour>();
+        int waiting = tills.Sum(t => t.GetMoneyAmount());
+        Assert.True(waiting >= 100, $"the tills hold {waiting}");
+        int payouts = 0;
+        EventManager.PlayNextLevelButtonTappedEvent.AddListener(() => payouts++);
+        if (byButton)
+        {
+            for (int i = 0; i < 300 && g.World.Ui.FindButton(GuiBuilder.EndPanelButtonName) is not { IsActiveAndEnabled: true }; i++) g.World.Step();
+            // The carried gems sell at the delivery on the way out, so the panel may wait: walk on if it does.
+            if (!g.World.Ui.Click(GuiBuilder.EndPanelButtonName)) g.WalkTo(g.World.FindObjectOfType<IdleExitMat>()!.Transform.Position, 0.2f, 1800);
+        }
+        else g.WalkTo(g.World.FindObjectOfType<IdleExitMat>()!.Transform.Position, 0.2f, 1800);
+        for (int i = 0; i < 1500 && g.Gm.GameState == GameState.Playing; i++) g.World.Step();
+        Assert.Equal(GameState.LevelPassed, g.Gm.GameState);
+        Assert.Equal(1, payouts);
+        Assert.Equal(0, tills.Where(t => t.IsAlive).Sum(t => t.GetMoneyAmount()));
+        Assert.Equal(keeper.Money, g.Area.LevelMoney);
+        Assert.Equal(keeper.Money, g.Gm.LevelMoney);
     }
 }

@@ -37,6 +37,9 @@ internal sealed class Arcade : IDisposable
         G.GM.Restart();
         World.Step(3);
         Assert.True(Area.IdleArea!.ActiveSelf, "the idle arcade did not open");
+        // The run starts; the overlay's play panel (and the store's screens in it) is up.
+        Assert.True(World.Ui.Click(GuiBuilder.StartButtonName));
+        Assert.Equal(GameState.Playing, G.GM.GameState);
     }
 
     public World World => G.World;
