@@ -19,6 +19,8 @@ public interface IClimbingKeeper
     int Money { get; }
     /// <summary>Bills still on a till or flying to the keeper.</summary>
     bool MoneyPending { get; }
+    /// <summary>The tutorial arrow round the keeper, when it has one.</summary>
+    SceneObject? m_TutorialArrowParent { get; }
 }
 
 /// <summary>A store of the idle arcade, as the end area sees it.</summary>
@@ -55,6 +57,9 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     public List<float> m_Offsets = new() { 0f, -6.33f, -12.66f };
     /// <summary>The stores of the idle layout in progression order (the idle arcade fills these in).</summary>
     public readonly List<IGemStore> m_GemStoreBehaviours = new();
+    /// <summary>The idle store's step-by-step pointer (found in the idle layout when not set).</summary>
+    public TutorialBehaviour? TutorialBehaviour;
+    private Tween m_TutorialBob;
     /// <summary>The store keeper of the idle layout, when there is one.</summary>
     public IClimbingKeeper? m_CharacterBehaviour;
 
@@ -110,6 +115,7 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         }
         // The keeper waits in the hidden idle layout until the area decides to use it.
         m_CharacterBehaviour ??= IdleArea?.GetComponentInChildren<IClimbingKeeper>(true);
+        TutorialBehaviour ??= IdleArea?.GetComponentInChildren<TutorialBehaviour>(true);
         var gm = GameManager.Instance;
         if (gm != null) gm.LevelMoney = 0;
     }
@@ -300,6 +306,22 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     {
         if (m_GemStoreBehaviours.Count == 0) return;
         foreach (var store in m_GemStoreBehaviours) store.ControlLocks();
+        if (m_GemStoreBehaviours[0].CheckAllTablesBought() && !Registry.NextStoreShown)
+        {
+            // The first store is full: the pointer moves on to the next store's entrance.
+            var tutorial = TutorialBehaviour;
+            if (tutorial != null && tutorial.IsAlive)
+            {
+                tutorial.SceneObject.SetActive(true);
+                (m_CharacterBehaviour?.m_TutorialArrowParent)?.SetActive(true);
+                tutorial.GetTarget()?.SceneObject.SetActive(false);
+                tutorial.Index = 3;
+                tutorial.ProcessTutorialStep();
+                StartTutorialBob();
+            }
+            Registry.NextStoreShown = true;
+            Registry.Save();
+        }
         if (m_GemStoreBehaviours[0].CheckAllTablesBought() && Registry.LuxuryStoreOpenedLevel == 0)
         {
             Registry.LuxuryStoreOpenedLevel = Registry.CurrentLevelNo;
@@ -307,7 +329,22 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
         }
     }
 
-    public void OnEnterIdleArcade() { }
+    public void OnEnterIdleArcade()
+    {
+        if (!Registry.TutorialPassed && TutorialBehaviour != null && TutorialBehaviour.IsAlive)
+        {
+            TutorialBehaviour.SceneObject.SetActive(true);
+            StartTutorialBob();
+        }
+    }
+
+    /// <summary>The pointer floats up and down for ever.</summary>
+    private void StartTutorialBob()
+    {
+        var t = TutorialBehaviour?.Transform;
+        if (t == null || m_TutorialBob.IsActive()) return;
+        m_TutorialBob = Motion.LocalMoveY(t, 0.25f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(t);
+    }
 
     // Level end ----------------------------------------------------------------------------------
 

@@ -35,6 +35,9 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     public EndAreaBehaviour? EndAreaBehaviour;
     public SceneObject? m_CanvasTransform;
     public SceneObject? m_TutorialArrowParent;
+    /// <summary>The idle store's step-by-step pointer (from the end area).</summary>
+    public TutorialBehaviour? m_TutorialBehaviour;
+    SceneObject? IClimbingKeeper.m_TutorialArrowParent => m_TutorialArrowParent;
     public int m_BoxCount;
     public SceneObject? m_GavelObject;
     public SceneObject? m_FinishLinePos;
@@ -121,6 +124,41 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         var gm = Gm;
         if (gm != null) gm.CharacterBehaviour = this;
         GameHooks.TeleportToLevelEnd = TeleportToLevelEnd;
+        m_StoreHook ??= () => CurrentStoreTypeCharacterIn;
+        m_TableIdHook ??= () => TableForAnalytic != null && TableForAnalytic.IsAlive ? TableForAnalytic.m_UniqueID : null;
+        GameHooks.KeeperStoreType = m_StoreHook;
+        GameHooks.KeeperTableId = m_TableIdHook;
+    }
+
+    // What the rewarded events tell about the keeper: made once, so the same hooks can be taken back.
+    private Func<StoreType>? m_StoreHook;
+    private Func<string?>? m_TableIdHook;
+
+    private string AreaStore => (EndAreaBehaviour?.GetStoreType() ?? CurrentStoreTypeCharacterIn).ToString();
+
+    private bool TutorialShown => m_TutorialBehaviour != null && m_TutorialBehaviour.IsAlive && m_TutorialBehaviour.SceneObject.ActiveSelf;
+    private bool TutorialArrowShown => m_TutorialArrowParent != null && m_TutorialArrowParent.IsAlive && m_TutorialArrowParent.ActiveSelf;
+
+    /// <summary>Moves the tutorial on when it stands at <paramref name="index"/>.</summary>
+    private void TutorialStepAt(int index)
+    {
+        if (m_TutorialBehaviour != null && m_TutorialBehaviour.Index == index) m_TutorialBehaviour.ProcessTutorialStep();
+    }
+
+    /// <summary>Hides the current pointer and jumps to the step after <paramref name="index"/>.</summary>
+    private void TutorialJumpPast(int index)
+    {
+        var tutorial = m_TutorialBehaviour;
+        if (tutorial == null) return;
+        tutorial.GetTarget()?.SceneObject.SetActive(false);
+        tutorial.Index = index;
+        tutorial.ProcessTutorialStep();
+    }
+
+    private void HideTutorial()
+    {
+        if (TutorialShown) m_TutorialBehaviour!.SceneObject.SetActive(false);
+        m_TutorialArrowParent?.SetActive(false);
     }
 
     protected override void OnEnable()
@@ -149,6 +187,8 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         EventManager.WorkbenchMiniGameClosed.RemoveListener(OnWorkbenchMiniGameClosed);
         EventManager.DiamondPlacedToIdleChar.RemoveListener(OnDiamondPlacedToIdleChar);
         if (GameHooks.TeleportToLevelEnd == TeleportToLevelEnd) GameHooks.TeleportToLevelEnd = null;
+        if (GameHooks.KeeperStoreType == m_StoreHook) GameHooks.KeeperStoreType = null;
+        if (GameHooks.KeeperTableId == m_TableIdHook) GameHooks.KeeperTableId = null;
     }
 
     protected override void OnDestroy()
@@ -167,6 +207,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         m_Stick = m_Joystick?.GetComponent<Joystick>();
         LevelEndPosition ??= EndAreaBehaviour?.SceneObject.GetComponentInChildren<IdleExitMat>(true)?.SceneObject;
         if (MiniGameLinks.WorkbenchPanel is { } panel) panel.CharacterBehaviour = this;
+        m_TutorialBehaviour ??= EndAreaBehaviour?.TutorialBehaviour;
         if (!Registry.TutorialPassed) m_TutorialArrowParent?.SetActive(true);
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
         ShowMoney();
@@ -240,6 +281,14 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
             m_Table.GetNotified(true);
             m_Table.ReactToMoney(Math.Min(coins, PayingAmount(m_Timer)));
         }
+        if (TutorialArrowShown && m_TutorialBehaviour?.GetTarget() is { } target)
+        {
+            // The arrow round the keeper points along the floor at the next step (its tip is its back).
+            var arrow = m_TutorialArrowParent!.Transform;
+            var d = target.Position - arrow.Position;
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-6f) arrow.Rotation = Mathf.LookRotation(-Vector3.Normalize(d), Vector3.UnitY);
+        }
         if (m_DeliveryTarget != null && m_DiamondBehaviours.Count > 0)
         {
             m_DeliveryTimer -= dt;
@@ -250,6 +299,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
             m_DeliveryTimer -= dt;
             if (m_DeliveryTimer <= 0f)
             {
+                TutorialStepAt(2);
                 m_DeliveryTimer = RegisterSeconds;
                 m_CashRegistryBehaviour.CollectMoney();
                 m_CashRegistryCollectedMoneyAmount += m_CashRegistryBehaviour.m_CollectedMoneyPrice;
@@ -266,6 +316,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
 
     private void DeliverOne()
     {
+        TutorialStepAt(1);
         m_DeliveryTimer = DeliverySeconds;
         var gem = TakeTop();
         if (gem == null) return;
@@ -428,11 +479,13 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
                 break;
             case "Delivery":
                 m_DeliveryTarget = null;
+                Analytics.Instance.SendDeliveryMoneyGained(AreaStore, CurrentStoreTypeCharacterIn.ToString(), m_DeliveryGemTotalEarnedMoney, m_DeliveryTotalGemDelivered);
                 m_DeliveryGemTotalEarnedMoney = 0;
                 m_DeliveryTotalGemDelivered = 0;
                 break;
             case "CashRegistry":
                 m_CashRegistryBehaviour = null;
+                Analytics.Instance.SendCashRegistryMoneyGained(AreaStore, CurrentStoreTypeCharacterIn.ToString(), m_CashRegistryMoneyAmount, m_CashRegistryCollectedMoneyAmount);
                 m_CashRegistryCollectedMoneyAmount = 0;
                 break;
             case "TipBox":
@@ -469,8 +522,15 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
             if (auction != null && table.m_HasAuctionMiniGame) auction.AddDiamond(gem);
             SendToSale(gem, spot, bonus);
             m_TableGemTotalEarnedMoney += gem.GetTotalEarnedMoney();
+            if (TutorialShown)
+            {
+                TutorialStepAt(0);
+                if (m_DiamondBehaviours.Count == 0) TutorialJumpPast(1);
+            }
             ControlForEndPanel();
         }
+        if (m_TableGemTotalEarnedMoney > 0)
+            Analytics.Instance.SendTableMoneyGained(AreaStore, table.m_UniqueID, m_TableGemTotalEarnedMoney, table.GetTableLevel());
         m_TableGemTotalEarnedMoney = 0;
     }
 
@@ -485,10 +545,12 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
             ? WorkbenchCustomer.GetComponent<IWorkbenchCustomer>() : null;
         workbench?.StopChangeStoreSequence();
         store.TryChangingPosition();
+        var from = CurrentStoreTypeCharacterIn;
         CurrentStoreTypeCharacterIn = store.Type;
-        if (store.Type == StoreType.Luxury) m_TutorialArrowParent?.SetActive(false);
+        if (store.Type == StoreType.Luxury) HideTutorial();
         workbench?.ControlStore();
         (DiamondPlacementCustomer != null && DiamondPlacementCustomer.IsAlive ? DiamondPlacementCustomer.GetComponent<IDiamondPlacementCustomer>() : null)?.ControlStore();
+        if (from != store.Type) Analytics.Instance.SendPassedStore(from.ToString(), store.Type.ToString());
     }
 
     private void AuctionEnter(IAuctionArea auction)
@@ -646,6 +708,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     private void OnTableBoughtEvent(Vector3 position)
     {
         LeaveTable();
+        if (TutorialArrowShown) TutorialStepAt(0);
         float x = Transform.Position.X < position.X ? position.X - StepAside : position.X + StepAside;
         // Off the table's spot, sideways, towards where the keeper came from.
         if (Math.Abs(Transform.Position.X - position.X) < 0.01f) x = Transform.Position.X < 0f ? position.X + StepAside : position.X - StepAside;
@@ -688,7 +751,9 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         m_InIdleStore = true;
         UpdateCarrying();
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
+        Analytics.Instance.SendIdleArcadeEntered(AreaStore, m_DiamondBehaviours.Count);
         InvokeControlForEndPanel(1f);
+        if (m_DiamondBehaviours.Count == 0 && TutorialArrowShown) TutorialJumpPast(2);
     }
 
     // Level end ------------------------------------------------------------------------------------
@@ -741,13 +806,14 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         SellCarried();
         PayOutLevelEnd();
         if (m_CharacterController != null) m_CharacterController.Enabled = false;
-        m_TutorialArrowParent?.SetActive(false);
+        HideTutorial();
         Motion.Kill(Transform);
         m_AtEnd = true;
         IdleLevelsPassed++;
         GuiManager.Instance?.PlayPanel?.GetComponent<PlayPanel>()?.DisableEndPanel();
         m_Joystick?.SetActive(false);
         EndAreaBehaviour?.FinishPlayerWithCharacter();
+        Analytics.Instance.SendIdleArcadeFinished(AreaStore, CurrentStoreTypeCharacterIn.ToString());
     }
 
     /// <summary>Bills still on a till or on their way to the keeper: the climb waits for them.</summary>

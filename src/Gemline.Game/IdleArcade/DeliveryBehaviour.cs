@@ -119,6 +119,7 @@ public sealed class DeliveryBehaviour : Component
         if (AtMaximum) return;
         Registry.DeliveryLevel = m_DeliveryLevel + 1;
         Registry.Save();
+        Analytics.Instance.SendTableLevelUpgraded("Delivery", isWithRewarded != 0);
         RefreshPrice();
         Pop();
     }

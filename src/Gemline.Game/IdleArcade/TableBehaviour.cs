@@ -321,6 +321,7 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         if (m_AuctionArea != null && m_HasAuctionMiniGame) m_AuctionArea.SetActive(true);
         if (!initial)
         {
+            Analytics.Instance.SendUnlockTableEvent(StoreName, m_UniqueID);
             var gm = Gm;
             gm?.UpdateTableData(m_UniqueID, 0);
             gm?.UpdateTableRewardedCount(m_UniqueID, m_WatchedRewardedCount);
@@ -443,8 +444,15 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         m_LeftPrice -= pay;
         ShowLeftPrice();
         Gm?.UpdateTableData(m_UniqueID, m_LeftPrice);
-        if (m_LeftPrice <= 0) GetBought(false);
+        if (m_LeftPrice <= 0)
+        {
+            Analytics.Instance.SendTableBought(StoreName, m_UniqueID, m_MoneySpend);
+            GetBought(false);
+        }
     }
+
+    /// <summary>The end area's store, as analytics names it.</summary>
+    private string StoreName => (SceneObject.GetComponentInParent<EndAreaBehaviour>()?.GetStoreType() ?? StoreType.Standart).ToString();
 
     private static void Pay(int count, Vector3 at, bool payingMoney, bool initial = true)
     {
@@ -580,6 +588,7 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         m_TableLevel++;
         Gm?.UpdateTableLevelData(m_UniqueID, m_TableLevel);
         m_TableUpgradePrice = UpgradePriceAt(m_TableLevel);
+        Analytics.Instance.SendTableLevelUpgraded(m_UniqueID, isWithRewarded != 0);
         Pop(Transform);
     }
 

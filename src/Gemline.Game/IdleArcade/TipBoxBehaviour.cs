@@ -41,12 +41,20 @@ public sealed class TipBoxBehaviour : Component
         if (!m_Started) LateStart();
     }
 
-    protected override void OnEnable() => RewardRouter.Register(RewardReason.TipBox, m_OnReward ??= OnRewardResult);
+    protected override void OnEnable()
+    {
+        RewardRouter.Register(RewardReason.TipBox, m_OnReward ??= OnRewardResult);
+        // The tip box video's impression tells how much lies in the jar.
+        GameHooks.TipBoxMoney = m_MoneyHook ??= GetMoneyCount;
+    }
 
     protected override void OnDisable()
     {
         if (m_OnReward != null) RewardRouter.Unregister(RewardReason.TipBox, m_OnReward);
+        if (GameHooks.TipBoxMoney == m_MoneyHook) GameHooks.TipBoxMoney = null;
     }
+
+    private Func<int>? m_MoneyHook;
 
     private void OnRewardResult(RewardedVideoResult result)
     {
