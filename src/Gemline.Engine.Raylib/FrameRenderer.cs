@@ -259,9 +259,21 @@ internal sealed class FrameRenderer : IDisposable
             var s = CameraMath.WorldToScreen(pose, t.Transform.Position, content.Width, content.Height);
             if (s.Z <= pose.Near) continue;
             float px = CameraMath.PixelsPerUnit(pose, s.Z, content.Height) * t.Size * t.Transform.LossyScale.Y;
-            if (px < 2f) continue;
-            var at = new Vector2(content.X + s.X, content.Y + content.Height - s.Y - px / 2);
-            Painter.Text(t.Text, at, px, t.Color, TextAlign.Center, px * t.Outline * 0.5f, t.OutlineColor);
+            // Too small to read, or so close to the lens that it would cover the picture.
+            if (px < 2f || px > content.Height * 0.1f) continue;
+            // A label may hold several lines ("UNLOCK\nLEVEL 7"): they stack centred on the anchor.
+            ReadOnlySpan<char> rest = t.Text;
+            int lines = rest.Count('\n') + 1;
+            float y = content.Y + content.Height - s.Y - px * lines / 2;
+            while (true)
+            {
+                int nl = rest.IndexOf('\n');
+                var line = nl < 0 ? rest : rest[..nl];
+                Painter.Text(line, new Vector2(content.X + s.X, y), px, t.Color, TextAlign.Center, px * t.Outline * 0.5f, t.OutlineColor);
+                if (nl < 0) break;
+                rest = rest[(nl + 1)..];
+                y += px;
+            }
         }
     }
 

@@ -153,7 +153,19 @@ public partial class PlayerBehaviour
         m_BaseMoney = m_Money;
         CameraManager.Instance?.ChangeCamera(6);
         Overridden = true;
+        HideFinishGate();
     }
+
+    // The store camera looks back over the finish line: its posts and banner would stand across the
+    // picture, so they go (the line's trigger and checks stay).
+    private void HideFinishGate()
+    {
+        foreach (var end in World.FindWithTag("LevelEnd"))
+            foreach (var part in s_GateParts)
+                end.Transform.FindDeep(part)?.SceneObject.SetActive(false);
+    }
+
+    private static readonly string[] s_GateParts = { "PostL", "PostR", "Banner", "FinishText" };
 
     public void OnDiamondPlacedToIdleChar()
     {
