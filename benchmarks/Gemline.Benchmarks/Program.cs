@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Gemline.Benchmarks;
 
 // "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
-// "--saves" what a save costs the main thread; "--alloc-profile" where a level load's bytes go; "--idle" the idle store alone; "--screens" the menu's screens alone;
+// "--saves" what a save costs the main thread; "--alloc-profile" where a level load's bytes go; "--idle" the idle store alone; "--screens" the menu's screens alone; "--sounds" the sound bank's synthesis;
 // anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--saves")
 {
@@ -12,6 +12,15 @@ if (args.Length > 0 && args[0] == "--saves")
 if (args.Length > 0 && args[0] == "--alloc-profile")
 {
     AllocationProfile.Run();
+    return;
+}
+if (args.Length > 0 && args[0] == "--sounds")
+{
+    // The game synthesizes its sound bank once, at start-up, behind the intro.
+    var sw = System.Diagnostics.Stopwatch.StartNew();
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    int clips = Gemline.Game.Services.SoundBank.Clips.Count;
+    Console.WriteLine($"sound bank synthesis ({clips} clips): {sw.Elapsed.TotalMilliseconds:0.0} ms, {(GC.GetAllocatedBytesForCurrentThread() - before) / 1024.0:0} KB");
     return;
 }
 if (args.Length > 0 && args[0] == "--screens")

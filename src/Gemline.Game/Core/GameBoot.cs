@@ -28,6 +28,7 @@ public static class GameBoot
     public static void Register(World world, GameOptions options)
     {
         world.MakeCurrent();
+        SoundBank.Prepare();
         GameStatics.ResetAll();
         if (options.Seed is int seed) world.Random = new SeededRandom(seed);
 

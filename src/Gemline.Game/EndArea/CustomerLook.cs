@@ -3,6 +3,7 @@ using Gemline.Engine;
 
 using Gemline.Game.Core;
 using Gemline.Game.Runner;
+using static Gemline.Game.EndArea.EndArt;
 
 namespace Gemline.Game.EndArea;
 
@@ -152,21 +153,6 @@ public static class CustomerLook
         c.m_Mask2 = EndArt.Piece(sign, "Mask", EndArt.RoundCube, EndArt.Lit("SignMask", new Color(0.45f, 0.45f, 0.45f, 0.6f), 0.1f, transparent: true),
             new Vector3(0f, 0f, -0.08f), new Vector3(0.92f, 0.52f, 0.02f));
         sign.SceneObject.SetActive(false);
-    }
-
-    private static Transform Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var o = parent.SceneObject.World.CreateObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
-    }
-
-    private static WorldText Label(Transform parent, string name, Vector3 localPosition, float size, Color color)
-    {
-        var t = Child(parent, name, localPosition).SceneObject.AddComponent<WorldText>();
-        t.Size = size;
-        t.Color = color;
-        return t;
     }
 
     /// <summary>A burst of bills over a gem spot: up, spinning, and gone.</summary>

@@ -9,6 +9,23 @@ namespace Gemline.Game.EndArea;
 /// <summary>The end area's meshes and materials, made once from primitives and shared.</summary>
 public static class EndArt
 {
+    /// <summary>An empty child at a local position, to hang a look's parts on.</summary>
+    public static Transform Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var o = parent.SceneObject.World.CreateObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    /// <summary>A world-space label of the given height and colour.</summary>
+    public static WorldText Label(Transform parent, string name, Vector3 localPosition, float size, Color color)
+    {
+        var t = Child(parent, name, localPosition).SceneObject.AddComponent<WorldText>();
+        t.Size = size;
+        t.Color = color;
+        return t;
+    }
+
     public static Mesh Mesh(string name, Func<Mesh> build) => RunnerArt.Mesh(Named(name), build);
 
     public static Material Lit(string name, Color color, float smoothness = 0.45f, float metallic = 0f, Color? emission = null, bool transparent = false) =>

@@ -3,6 +3,7 @@ using Gemline.Engine;
 
 using Gemline.Game.Core;
 using Gemline.Game.EndArea;
+using static Gemline.Game.EndArea.EndArt;
 
 namespace Gemline.Game.IdleArcade;
 
@@ -161,20 +162,5 @@ public static class TableLook
         t.m_LockMoneyText = Label(card, "LockPrice", new Vector3(0f, -0.5f, -0.1f), 0.16f, Palette.Gold);
         t.m_LockMoneyText.SceneObject.SetActive(false);
         sign.SceneObject.SetActive(false);
-    }
-
-    private static Transform Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var o = parent.SceneObject.World.CreateObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
-    }
-
-    private static WorldText Label(Transform parent, string name, Vector3 localPosition, float size, Color color)
-    {
-        var t = Child(parent, name, localPosition).SceneObject.AddComponent<WorldText>();
-        t.Size = size;
-        t.Color = color;
-        return t;
     }
 }

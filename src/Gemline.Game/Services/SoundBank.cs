@@ -33,6 +33,15 @@ public static class SoundBank
 
     public static AudioClip Get(string name) => s_Clips.Value[name];
 
+    /// <summary>
+    /// Starts making the bank on a worker thread, so that the first sound, a few frames later, finds
+    /// it (nearly) ready instead of making the start-up frame wait for it.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!s_Clips.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = s_Clips.Value);
+    }
+
     // The same noise in every run: a seed from the name.
     private static uint Seed(string name)
     {
@@ -43,13 +52,10 @@ public static class SoundBank
 
     private static Dictionary<string, AudioClip> Build()
     {
-        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        void Add(string name, float seconds, float peak, Action<Synth> make)
-        {
-            var s = new Synth(seconds, Seed(name));
-            make(s);
-            clips[name] = new AudioClip(name, s.Finish(peak));
-        }
+        // Each clip is made from its own seed, so they are made side by side: the bank is ready in a
+        // fraction of the time one core would take, and the same in every run.
+        var jobs = new List<(string Name, float Seconds, float Peak, Action<Synth> Make)>();
+        void Add(string name, float seconds, float peak, Action<Synth> make) => jobs.Add((name, seconds, peak, make));
 
         // A tick of the swinging multiplier: short and woody.
         Add("HapticClaimMultiplier", 0.07f, 0.6f, s =>
@@ -180,7 +186,19 @@ public static class SoundBank
             s.Tone(0.06f, 0.2f, 2093f, 2093f, Wave.Sine, 0.001f, 14f, 0.8f);
             s.Tone(0.06f, 0.2f, 4186f, 4186f, Wave.Sine, 0.001f, 20f, 0.2f);
         });
-        clips[Music] = MakeMusic();
+        // The music loop, the longest, alongside the rest.
+        var music = Task.Run(MakeMusic);
+        var made = new AudioClip[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var (name, seconds, peak, make) = jobs[i];
+            var synth = new Synth(seconds, Seed(name));
+            make(synth);
+            made[i] = new AudioClip(name, synth.Finish(peak));
+        });
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        for (int i = 0; i < made.Length; i++) clips[jobs[i].Name] = made[i];
+        clips[Music] = music.Result;
         return clips;
     }
 

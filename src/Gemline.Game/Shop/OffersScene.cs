@@ -4,6 +4,7 @@ using Gemline.Engine.UI;
 
 using Gemline.Game.Core;
 using Gemline.Game.UI;
+using static Gemline.Game.UI.GuiBuilder;
 
 namespace Gemline.Game.Shop;
 
@@ -33,7 +34,6 @@ public static class OffersScene
     private static readonly Color Shade = new(0.09f, 0.1f, 0.17f, 0.7f);
     private static readonly Sprite EventCoin = new("event_coin");
     private static readonly Sprite Coin = new("coin");
-    private static readonly Sprite Video = new("video");
 
     /// <summary>Hooks bundles and the event into a game start, after what is already there (the overlay root).</summary>
     public static void Apply(GameOptions options)
@@ -317,24 +317,6 @@ public static class OffersScene
         return text;
     }
 
-    private static Image Icon(Transform parent, string name, Sprite sprite, float size, Vector2 at)
-    {
-        var img = NoHit(UiFactory.CreateImage(parent, name, new Vector2(size, size), Color.White, UiShape.Sprite, at));
-        img.SetSprite(sprite);
-        return img;
-    }
-
-    private static void VideoBadge(Transform button, Vector2 size)
-    {
-        var at = new Vector2(-size.X / 2f + 18f, size.Y / 2f - 14f);
-        var disc = NoHit(UiFactory.CreateImage(button, "VideoBadge", new Vector2(78f, 78f), Color.White, UiShape.Circle, at));
-        disc.Shadow = true;
-        disc.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
-        disc.ShadowOffset = new Vector2(0f, -4f);
-        disc.ShadowSoftness = 6f;
-        Icon(disc.Transform, "VideoIcon", Video, 54f, Vector2.Zero);
-    }
-
     /// <summary>A chunky button: the face on a darker base, a gloss strip and a bold label with a dark edge.</summary>
     private static Button Chunky(Transform parent, string name, string label, Vector2 size, Vector2 at, Color face, Color baseColor, Action onClick)
     {
@@ -369,9 +351,4 @@ public static class OffersScene
         return tint;
     }
 
-    private static Image NoHit(Image image)
-    {
-        image.RaycastTarget = false;
-        return image;
-    }
 }

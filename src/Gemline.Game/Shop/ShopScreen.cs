@@ -4,6 +4,7 @@ using Gemline.Engine.UI;
 
 using Gemline.Game.Core;
 using Gemline.Game.UI;
+using static Gemline.Game.UI.GuiBuilder;
 
 namespace Gemline.Game.Shop;
 
@@ -254,12 +255,6 @@ public static class ShopScreen
         text.OutlineWidth = outlineWidth;
         text.RaycastTarget = false;
         return text;
-    }
-
-    private static Image NoHit(Image image)
-    {
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Button ChunkyButton(Transform parent, string name, Vector2 size, Vector2 at, Color face, Color baseColor, Action onClick)

@@ -32,7 +32,7 @@ public static partial class GuiBuilder
     private static Text Heading(Transform parent, string name, string value, Vector2 at, float size = 104f) =>
         Label(parent, name, value, size, new Vector2(1040f, size * 1.5f), at, Color.White, Palette.Slate, 9f);
 
-    private static Image Icon(Transform parent, string name, Sprite sprite, float size, Vector2 at)
+    internal static Image Icon(Transform parent, string name, Sprite sprite, float size, Vector2 at)
     {
         var img = NoHit(UiFactory.CreateImage(parent, name, new Vector2(size, size), Color.White, UiShape.Sprite, at));
         img.SetSprite(sprite);
@@ -40,7 +40,7 @@ public static partial class GuiBuilder
     }
 
     /// <summary>The mark of a rewarded offer: a video badge in a white disc at the button's top-left corner.</summary>
-    private static void VideoBadge(Transform button, Vector2 size)
+    internal static void VideoBadge(Transform button, Vector2 size)
     {
         var at = new Vector2(-size.X / 2f + 18f, size.Y / 2f - 14f);
         var disc = NoHit(UiFactory.CreateImage(button, "VideoBadge", new Vector2(78f, 78f), Color.White, UiShape.Circle, at));

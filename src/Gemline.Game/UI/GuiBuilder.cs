@@ -291,7 +291,8 @@ public static partial class GuiBuilder
         return button;
     }
 
-    private static Image NoHit(Image image)
+    /// <summary>A graphic that lets touches through to what lies under it.</summary>
+    internal static Image NoHit(Image image)
     {
         image.RaycastTarget = false;
         return image;
