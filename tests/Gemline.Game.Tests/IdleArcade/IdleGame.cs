@@ -78,5 +78,29 @@ public sealed class IdleGame : IDisposable
         return left.Length() <= near + 0.2f;
     }
 
+    /// <summary>
+    /// Holds the pointer on the stick and drags towards <paramref name="target"/> (world x, z) until the
+    /// keeper is within <paramref name="near"/>, then lifts the finger: no key is touched.
+    /// </summary>
+    public bool DragTo(Vector3 target, float near = 0.3f, int maxTicks = 900)
+    {
+        var input = World.Input;
+        var at = StickPoint;
+        input.PointerDown(at);
+        World.Step();
+        float reach = 200f * World.Ui.ScaleFactor;
+        for (int i = 0; i < maxTicks; i++)
+        {
+            var d = target - Keeper.Transform.Position;
+            if (new Vector2(d.X, d.Z).Length() <= near) break;
+            input.PointerMove(at + Vector2.Normalize(new Vector2(d.X, d.Z)) * reach);
+            World.Step();
+        }
+        input.PointerUp(at);
+        World.Step();
+        var left = target - Keeper.Transform.Position;
+        return new Vector2(left.X, left.Z).Length() <= near + 0.2f;
+    }
+
     public void Dispose() => Game.Dispose();
 }
