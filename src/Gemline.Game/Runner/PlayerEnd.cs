@@ -160,9 +160,20 @@ public partial class PlayerBehaviour
     // picture, so they go (the line's trigger and checks stay).
     private void HideFinishGate()
     {
-        foreach (var end in World.FindWithTag("LevelEnd"))
-            foreach (var part in s_GateParts)
-                end.Transform.FindDeep(part)?.SceneObject.SetActive(false);
+        // The finish line of the end area the game manager built, found without a walk of the whole
+        // world, so the store's frames allocate nothing.
+        var finish = GameManager.Instance?.EndingPhase?.GetComponentInChildren<FinishLineBehaviour>();
+        if (finish != null)
+        {
+            HideGateParts(finish.Transform);
+            return;
+        }
+        foreach (var end in World.FindWithTag("LevelEnd")) HideGateParts(end.Transform);
+    }
+
+    private static void HideGateParts(Transform end)
+    {
+        foreach (var part in s_GateParts) end.FindDeep(part)?.SceneObject.SetActive(false);
     }
 
     private static readonly string[] s_GateParts = { "PostL", "PostR", "Banner", "FinishText" };

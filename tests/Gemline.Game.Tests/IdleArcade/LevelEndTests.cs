@@ -22,6 +22,22 @@ public sealed class LevelEndTests
     }
 
     [Fact]
+    public void TheStoreCameraLooksBackOverAFinishLineWithoutItsBannerAndPosts()
+    {
+        using var g = Passed().RunIntoIdleStore();
+        g.World.StepSeconds(0.3f);
+        var finish = g.World.FindObjectOfType<FinishLineBehaviour>()!;
+        foreach (var part in new[] { "PostL", "PostR", "Banner" })
+        {
+            var piece = finish.Transform.FindDeep(part);
+            Assert.NotNull(piece);
+            Assert.False(piece!.SceneObject.ActiveInHierarchy, part + " still stands in the store's view");
+        }
+        // The line itself still ends runs.
+        Assert.True(finish.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void TheGemsJumpIntoTheKeepersArmsAndTheKeysWalkItOntoTheExit()
     {
         using var g = new IdleGame().RunIntoIdleStore();
