@@ -57,25 +57,9 @@ public sealed class MiniGameGame : IDisposable
     public void Dispose() => Game.Dispose();
 
     /// <summary>The named button shows, can be pressed, and a tap at its centre reaches it.</summary>
-    public bool Offered(string name)
-    {
-        var button = World.Ui.FindButton(name);
-        if (button == null || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
-        var hit = World.Ui.Raycast(World.Ui.ScreenCenterOf(button.RectTransform));
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-            if (t == button.Transform) return true;
-        return false;
-    }
+    public bool Offered(string name) => Finger.Offered(World, name);
 
-    public void Tap(string name)
-    {
-        Assert.True(Offered(name), $"{name} is not offered");
-        var at = World.Ui.ScreenCenterOf(World.Ui.FindButton(name)!.RectTransform);
-        World.Input.PointerDown(at);
-        World.Step();
-        World.Input.PointerUp(at);
-        World.Step();
-    }
+    public void Tap(string name) => Finger.Tap(World, name);
 
     public void Press(Key key)
     {

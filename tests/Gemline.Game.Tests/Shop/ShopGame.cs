@@ -58,30 +58,11 @@ public sealed class ShopGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    public bool Offered(string name)
-    {
-        var button = World.Ui.FindButton(name);
-        if (button == null || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
-        var hit = World.Ui.Raycast(World.Ui.ScreenCenterOf(button.RectTransform));
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-            if (t == button.Transform) return true;
-        return false;
-    }
+    public bool Offered(string name) => Finger.Offered(World, name);
 
-    public void Tap(string name)
-    {
-        Assert.True(Offered(name), $"{name} is not offered");
-        TapAt(World.Ui.FindButton(name)!.RectTransform);
-    }
+    public void Tap(string name) => Finger.Tap(World, name);
 
-    private void TapAt(RectTransform rt)
-    {
-        var at = World.Ui.ScreenCenterOf(rt);
-        World.Input.PointerDown(at);
-        World.Step();
-        World.Input.PointerUp(at);
-        World.Step();
-    }
+    private void TapAt(RectTransform rt) => Finger.TapAt(World, rt);
 
     public void OpenShop()
     {

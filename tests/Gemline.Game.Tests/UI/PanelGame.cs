@@ -45,26 +45,10 @@ public sealed class PanelGame : IDisposable
     public void Dispose() => Game.Dispose();
 
     /// <summary>The named button shows, can be pressed, and a tap at its centre reaches it.</summary>
-    public bool Offered(string name)
-    {
-        var button = World.Ui.FindButton(name);
-        if (button == null || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
-        var hit = World.Ui.Raycast(World.Ui.ScreenCenterOf(button.RectTransform));
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-            if (t == button.Transform) return true;
-        return false;
-    }
+    public bool Offered(string name) => Finger.Offered(World, name);
 
     /// <summary>A tap at the button's centre, as a finger would (press, then release a tick later).</summary>
-    public void Tap(string name)
-    {
-        Assert.True(Offered(name), $"{name} is not offered");
-        var at = World.Ui.ScreenCenterOf(World.Ui.FindButton(name)!.RectTransform);
-        World.Input.PointerDown(at);
-        World.Step();
-        World.Input.PointerUp(at);
-        World.Step();
-    }
+    public void Tap(string name) => Finger.Tap(World, name);
 
     /// <summary>Starts the level and wins it, with the level's money set to <paramref name="endMoney"/>.</summary>
     public void WinLevel(int endMoney)
