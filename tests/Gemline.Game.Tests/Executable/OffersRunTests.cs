@@ -6,28 +6,8 @@ namespace Gemline.Game.Tests;
 /// <summary>The executable's bot meets the timed bundles and the event in whole games.</summary>
 public class OffersRunTests
 {
-    private sealed record Run(JsonElement Report, JsonElement Prefs, string Analytics);
-
-    private static Run Play(string? prefsJson, params string[] args)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "gemline-offers-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        try
-        {
-            if (prefsJson != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
-            var report = Path.Combine(dir, "report.json");
-            GameProcess.Run(new[] { "--headless", "--autoplay", "--seed", "7", "--data-dir", data, "--report", report }.Concat(args), minutes: 5);
-            var analytics = Path.Combine(data, "analytics.jsonl");
-            return new Run(JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
-                JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.Clone(),
-                File.Exists(analytics) ? File.ReadAllText(analytics) : "");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
+    private static GameProcess.SavedRun Play(string? prefsJson, params string[] args) =>
+        GameProcess.Play(prefsJson, new[] { "--autoplay", "--seed", "7" }.Concat(args));
 
     [Fact]
     public void TwelveLevelsClaimOneBundleAndPlayTheEventOnce()

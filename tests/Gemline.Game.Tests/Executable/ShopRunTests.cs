@@ -5,28 +5,7 @@ namespace Gemline.Game.Tests;
 /// <summary>The executable's whole games with the shop: the bot shops, keeps chest items, and the save holds them.</summary>
 public class ShopRunTests
 {
-    private sealed record Run(JsonElement Report, JsonElement Prefs, string Analytics);
-
-    private static Run Play(string? prefsJson, params string[] args)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "gemline-shop-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        try
-        {
-            if (prefsJson != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
-            var report = Path.Combine(dir, "report.json");
-            GameProcess.Run(new[] { "--headless", "--data-dir", data, "--report", report }.Concat(args), minutes: 5);
-            var analytics = Path.Combine(data, "analytics.jsonl");
-            return new Run(JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
-                JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.Clone(),
-                File.Exists(analytics) ? File.ReadAllText(analytics) : "");
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
+    private static GameProcess.SavedRun Play(string? prefsJson, params string[] args) => GameProcess.Play(prefsJson, args);
 
     private static string[] Ids(JsonElement prefs, string key) =>
         prefs.GetProperty(key).GetString()!.Split(';', StringSplitOptions.RemoveEmptyEntries);

@@ -37,23 +37,8 @@ public class SoundRunTests
 
     private static (JsonElement Report, JsonElement Prefs, string[] Analytics) Play(string? prefsJson, params string[] args)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gemline-sound-run-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        try
-        {
-            if (prefsJson != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
-            var report = Path.Combine(dir, "report.json");
-            GameProcess.Run(new[] { "--headless", "--autoplay", "--data-dir", data, "--report", report }.Concat(args), minutes: 5);
-            var analytics = Path.Combine(data, "analytics.jsonl");
-            return (JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
-                JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.Clone(),
-                File.Exists(analytics) ? File.ReadAllLines(analytics) : Array.Empty<string>());
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        var run = GameProcess.Play(prefsJson, new[] { "--autoplay" }.Concat(args));
+        return (run.Report, run.Prefs, run.AnalyticsLines);
     }
 
     [Fact]

@@ -5,27 +5,9 @@ namespace Gemline.Game.Tests;
 /// <summary>The executable plays whole games with the bot and stops once its levels are passed.</summary>
 public class WholeGameRunTests
 {
-    private sealed record Run(JsonElement Report, JsonElement Prefs);
-
     /// <summary>Runs the built executable headless with the bot on a data folder (fresh, or holding these prefs).</summary>
-    private static Run Play(string? prefsJson, params string[] args)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "gemline-whole-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        try
-        {
-            if (prefsJson != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
-            var report = Path.Combine(dir, "report.json");
-            GameProcess.Run(new[] { "--headless", "--autoplay", "--seed", "7", "--data-dir", data, "--report", report }.Concat(args), minutes: 5);
-            return new Run(JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone(),
-                JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))).RootElement.Clone());
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
+    private static GameProcess.SavedRun Play(string? prefsJson, params string[] args) =>
+        GameProcess.Play(prefsJson, new[] { "--autoplay", "--seed", "7" }.Concat(args));
 
     [Fact]
     public void ARunStopsOnceItsLevelsArePassedAndKeepsTheProgress()
