@@ -26,7 +26,7 @@ public sealed partial class AutoplayBot
     private IdleExitMat? m_ExitMat;
     private readonly List<Button> m_PanelButtons = new(8);
 
-    private enum IdleGoal { None, Serve, Deliver, Collect, Pickup, Box, Buy, Ring, Upgrade, Exit }
+    private enum IdleGoal { None, Serve, Deliver, Collect, Pickup, Box, Buy, Ring, Upgrade, Exit, MiniGame }
 
     private IdleGoal m_Goal;
     private Vector3 m_GoalAt;
@@ -53,6 +53,7 @@ public sealed partial class AutoplayBot
         m_TipBox = null;
         m_GemBox = null;
         m_ExitMat = null;
+        ClearMiniGameWalks();
     }
 
     private void SeeIdle(SceneObject o)
@@ -65,6 +66,7 @@ public sealed partial class AutoplayBot
         if (o.GetComponent<GemBoxBehaviour>() is { } box) m_GemBox = box;
         if (o.GetComponent<IdleExitMat>() is { } exit) m_ExitMat = exit;
         if (o.GetComponent<DiamondBehaviour>() is { IsGemBoxDiamond: true } gem && gem.Triggerable) m_LooseGems.Add(gem);
+        SeeMiniGame(o);
     }
 
     /// <summary>Plays the idle store while its keeper walks; false when there is no keeper to walk.</summary>
@@ -92,9 +94,13 @@ public sealed partial class AutoplayBot
         if (!m_IdleStarted)
         {
             m_IdleStarted = true;
+            // A new level's store: nothing of the last level's plan is kept.
+            m_Goal = IdleGoal.None;
+            m_GoalThing = null;
             m_IdleTicks = 0;
             m_Upgrades = 0;
             m_RingTries = 0;
+            m_BillWalks = 0;
             m_LastServed = null;
             m_EndByButton = m_IdleLevels++ % 2 == 0;
         }
@@ -136,6 +142,7 @@ public sealed partial class AutoplayBot
         // Gems in the arms: a table with room in an open store, else the delivery spot.
         if (keeper.Carried.Count > 0 && !timeUp)
         {
+            if (AuctionRingForGems() is { } auctionRing) { SetGoal(IdleGoal.MiniGame, auctionRing.Position, auctionRing); return; }
             TableBehaviour? best = null;
             float bestD = float.MaxValue;
             foreach (var t in m_Tables)
@@ -152,6 +159,9 @@ public sealed partial class AutoplayBot
         m_LastServed = null;
         var register = Nearest(m_Registers, at, r => r.m_MoneyList.Count > 0);
         if (register != null) { SetGoal(IdleGoal.Collect, register.Transform.Position, register); return; }
+        // A mini-game still to play keeps the bot in the store a while past its time.
+        bool miniGameTime = m_IdleTicks < 2 * IdleSecondsPerLevel * GameTime.TicksPerSecond && m_RingTries < 3;
+        if (miniGameTime && ChooseMiniGameGoal()) return;
         if (timeUp) { GoOut(); return; }
         foreach (var gem in m_LooseGems)
             if (gem.IsAlive && gem.Triggerable && !keeper.Carried.Contains(gem)) { SetGoal(IdleGoal.Pickup, gem.Transform.Position, gem); return; }
@@ -293,6 +303,9 @@ public sealed partial class AutoplayBot
                     return;
                 }
                 Walk(keeper, flatStep);
+                return;
+            case IdleGoal.MiniGame:
+                WalkOntoRing(keeper, dist, flatStep);
                 return;
             case IdleGoal.Upgrade:
             case IdleGoal.Box:
