@@ -16,7 +16,7 @@ namespace Gemline.Benchmarks;
 /// </summary>
 public static class IdleArcadeBenchmark
 {
-    public static void Run(int warmupTicks = 20000, int measuredTicks = 12000)
+    public static void Run(int warmupTicks = 20000, int measuredTicks = 12000, bool trace = false)
     {
         Log.WriteToStandardError = false;
         string dir = Path.Combine(Path.GetTempPath(), "gemline-bench-idle-" + Guid.NewGuid().ToString("N"));
@@ -50,9 +50,14 @@ public static class IdleArcadeBenchmark
         double ms = 0, worst = 0;
         long bytes = 0;
         int measured = 0, guard = 0, bills = 0;
+        var records = Gemline.Game.Services.GameServices.Analytics as Gemline.Game.Services.MemoryAnalyticsService;
+        var prefs = world.Preferences as FilePreferences;
+        var lines = trace ? new List<string>() : null;
         while (measured < measuredTicks && guard++ < 2_000_000)
         {
             bool store = InStore();
+            int recordsBefore = records?.Records.Count ?? 0, savesBefore = prefs?.SaveCount ?? 0, componentsBefore = world.LiveComponentCount;
+            int purseBefore = Kestrum.Registry.CoinCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             bot.Tick();
@@ -66,10 +71,24 @@ public static class IdleArcadeBenchmark
             ms += tick;
             worst = Math.Max(worst, tick);
             bytes += after - before;
+            if (lines != null && after > before)
+            {
+                // What happened in a tick that allocated: the sends, saves and objects made in it.
+                int recordsAfter = records?.Records.Count ?? 0;
+                var sent = new List<string>();
+                for (int i = recordsBefore; i < recordsAfter; i++) sent.Add(records!.Records[i].Service + ":" + records.Records[i].Name);
+                var keeper = GameManager.Instance?.CharacterBehaviour as CharacterBehaviour;
+                lines.Add($"  tick {world.Time.FrameCount,7} {after - before,7} B  saves {(prefs?.SaveCount ?? 0) - savesBefore}  components {world.LiveComponentCount - componentsBefore,3}  purse {Kestrum.Registry.CoinCount - purseBefore,6}  keeper {keeper?.m_Money}  carried {keeper?.Carried.Count}  sent [{string.Join(", ", sent)}]");
+            }
             if (measured % 60 == 0) bills += world.FindObjectsOfType<MoneyItem>().Count;
         }
         Console.WriteLine($"idle arcade, four stores open, the bot serving every table and picking up bills: {ms / Math.Max(1, measured):0.0000} ms per tick (worst {worst:0.000} ms), {bytes / (double)Math.Max(1, measured):0.0} bytes allocated per tick over {measured} store ticks");
         Console.WriteLine($"  bills on show (sampled once a second): {bills / Math.Max(1.0, measured / 60.0):0.0}; levels passed: {GameManager.Instance?.LevelsPassedCount ?? 0}");
+        if (lines != null)
+        {
+            Console.WriteLine($"  ticks that allocated: {lines.Count}");
+            foreach (var line in lines) Console.WriteLine(line);
+        }
         (world.Preferences as IDisposable)?.Dispose();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -27,6 +27,9 @@ public sealed class CashRegistryBehaviour : Component
     public const int IdleBill = 10;
 
     private bool m_PayingOut;
+    // Bills that have flown to the keeper come back here, hidden, for the next sale.
+    private readonly Stack<CollectableMoney> m_FreeBills = new();
+    private Action<MoneyItem>? m_Recycle;
 
     /// <summary>Bills are still waiting to be paid out after play-next-level.</summary>
     public bool PayingOut => m_PayingOut;
@@ -101,18 +104,45 @@ public sealed class CashRegistryBehaviour : Component
 
     private CollectableMoney MakeBill(Transform parent, int amount)
     {
-        CollectableMoney? bill = null;
-        if (m_MoneyPrefab != null)
+        var bill = TakeFreeBill(parent);
+        if (bill == null && m_MoneyPrefab != null)
         {
             var o = m_MoneyPrefab.Instantiate(parent, World);
             bill = o.GetComponent<CollectableMoney>();
             if (bill == null) o.Destroy();
         }
         bill ??= IdleArt.MakeBill(World, parent, amount);
+        bill.Recycler = m_Recycle ??= Recycle;
         bill.Setup(amount);
         bill.Transform.LocalRotation = Quaternion.Identity;
         bill.Transform.LocalScale = Vector3.One;
         return bill;
+    }
+
+    private CollectableMoney? TakeFreeBill(Transform parent)
+    {
+        while (m_FreeBills.Count > 0)
+        {
+            var bill = m_FreeBills.Pop();
+            if (!bill.IsAlive) continue;
+            bill.Transform.SetParent(parent, false);
+            bill.SceneObject.SetActive(true);
+            return bill;
+        }
+        return null;
+    }
+
+    /// <summary>A bill has handed its money to the keeper and shrunk away: kept hidden under the till.</summary>
+    private void Recycle(MoneyItem item)
+    {
+        if (item is not CollectableMoney bill || !IsAlive || m_MoneyParent == null || !m_MoneyParent.IsAlive)
+        {
+            item.SceneObject.Destroy();
+            return;
+        }
+        bill.SceneObject.SetActive(false);
+        bill.Transform.SetParent(m_MoneyParent.Transform, false);
+        m_FreeBills.Push(bill);
     }
 
     /// <summary>The keeper stands at the till (every 0.05 s): the top bill flies to it.</summary>

@@ -18,6 +18,17 @@ public sealed class UpgradeBehaviour : Component
 
     public const float FillSeconds = 2f, Empty = 360f;
     private Tween m_Fill;
+    // The ring's callbacks, made with the pad: the keeper steps on and off pads all the time.
+    private readonly Func<float> m_GetArc;
+    private readonly Action<float> m_SetArc;
+    private readonly Action m_OnFilled;
+
+    public UpgradeBehaviour()
+    {
+        m_GetArc = () => Arc;
+        m_SetArc = SetArc;
+        m_OnFilled = OnFilled;
+    }
 
     /// <summary>The ring's arc in degrees (360 empty, 0 full).</summary>
     public float Arc => FillingSprite != null ? FillingSprite.Material.GetFloat("_Arc1", Empty) : Empty;
@@ -68,7 +79,7 @@ public sealed class UpgradeBehaviour : Component
             }
         }
         m_Fill.Kill();
-        m_Fill = Motion.Float(() => Arc, SetArc, 0f, FillSeconds).SetEase(Ease.Linear).SetTarget(this).OnComplete(OnFilled);
+        m_Fill = Motion.Float(m_GetArc, m_SetArc, 0f, FillSeconds).SetEase(Ease.Linear).SetTarget(this).OnComplete(m_OnFilled);
     }
 
     private void OnFilled()
