@@ -134,6 +134,39 @@ public sealed class TillAndDeliveryTests
     }
 
     [Fact]
+    public void BillsPickedUpInOneLevelServeTheNextLevelsTillsAndCountThere()
+    {
+        using var a = new Arcade();
+        var till = a.Register(StoreType.Standart);
+        till.m_MoneyList.Clear();
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(30, till.Transform.Position, true);
+        var picked = till.m_MoneyList.ToList();
+        a.World.StepSeconds(0.6f);
+        till.CollectMoney();
+        till.CollectMoney();
+        a.World.StepSeconds(1.5f);
+
+        a.G.GM.Restart();
+        a.World.Step(3);
+        Assert.True(a.World.Ui.Click(GuiBuilder.StartButtonName));
+        Assert.All(picked, b => Assert.True(b.IsAlive));
+        foreach (var type in new[] { StoreType.Standart, StoreType.Luxury, StoreType.Vip, StoreType.Celeb }) a.Register(type).m_MoneyList.Clear();
+        var next = a.Register(StoreType.Standart);
+        Assert.NotSame(till, next);
+        var keeper = a.Keeper;
+        int money = keeper.m_Money;
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(50, next.Transform.Position, true);
+        Assert.Equal(picked.OrderBy(b => b.GetHashCode()), next.m_MoneyList.OrderBy(b => b.GetHashCode()));
+        Assert.All(next.m_MoneyList, b => Assert.True(b.SceneObject.ActiveInHierarchy));
+        a.World.StepSeconds(0.6f);
+        next.CollectMoney();
+        next.CollectMoney();
+        a.World.StepSeconds(1.5f);
+        Assert.Equal(money + 50, keeper.m_Money);
+        Assert.False(keeper.MoneyPending);
+    }
+
+    [Fact]
     public void EveryBillLandingShowsItsOwnAmountRisingToTheBadgeWhichShowsTheSum()
     {
         using var a = new Arcade();
