@@ -50,7 +50,8 @@ public static class IdleArcadeBenchmark
         GC.Collect();
         double ms = 0, worst = 0;
         long bytes = 0;
-        int measured = 0, guard = 0, bills = 0, quiet = 0;
+        int measured = 0, guard = 0, bills = 0, quiet = 0, pushed = 0, longestPush = 0, push = 0;
+        var recent = new System.Numerics.Vector3[10];
         long quietBytes = 0;
         var records = Gemline.Game.Services.GameServices.Analytics as Gemline.Game.Services.MemoryAnalyticsService;
         var prefs = world.Preferences as FilePreferences;
@@ -90,10 +91,22 @@ public static class IdleArcadeBenchmark
                 for (int i = recordsBefore; i < recordsAfter; i++) sent.Add(records!.Records[i].Service + ":" + records.Records[i].Name);
                 lines.Add($"  {(quietTick ? "quiet" : "")} tick {world.Time.FrameCount,7} {after - before,7} B  saves {(prefs?.SaveCount ?? 0) - savesBefore}  components {world.LiveComponentCount - componentsBefore,3}  purse {Kestrum.Registry.CoinCount - purseBefore,6}  keeper {keeper?.m_Money}  carried {keeper?.Carried.Count}  sent [{string.Join(", ", sent)}]");
             }
+            // The stick held over but the keeper standing still: walking into a table or a wall.
+            if (keeper != null)
+            {
+                var at = keeper.Transform.Position;
+                // Less than a twentieth of a unit in the last ten ticks (the keeper walks 0.6 in them).
+                var then = recent[measured % recent.Length];
+                recent[measured % recent.Length] = at;
+                bool stuck = keeper.m_JoystickInputMagnitude > 0.5f && !keeper.m_EnteredArea && System.Numerics.Vector3.Distance(at, then) < 0.05f;
+                if (stuck) { pushed++; longestPush = Math.Max(longestPush, ++push); }
+                else push = 0;
+            }
             if (measured % 60 == 0) bills += world.FindObjectsOfType<MoneyItem>().Count;
         }
         Console.WriteLine($"idle arcade, four stores open, the bot serving every table and picking up bills: {ms / Math.Max(1, measured):0.0000} ms per tick (worst {worst:0.000} ms), {bytes / (double)Math.Max(1, measured):0.0} bytes allocated per tick over {measured} store ticks");
         Console.WriteLine($"  quiet ticks (nothing sent, made, removed or paid): {quiet} of {measured}, {quietBytes / (double)Math.Max(1, quiet):0.0} bytes allocated per tick");
+        Console.WriteLine($"  the keeper held the stick over without getting anywhere in {pushed} ticks, at most {longestPush} in a row");
         Console.WriteLine($"  bills on show (sampled once a second): {bills / Math.Max(1.0, measured / 60.0):0.0}; levels passed: {GameManager.Instance?.LevelsPassedCount ?? 0}");
         if (lines != null)
         {
