@@ -65,11 +65,15 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
     // No byte-order mark: every line of the file must parse as JSON on its own.
     private static readonly UTF8Encoding s_Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly string m_Path;
+    // Resolved once: a relative data folder would otherwise be resolved again at every line.
+    private readonly string m_FullPath;
     private bool m_Failed;
 
     public JsonlAnalyticsService(string dataFolder, IClock? clock = null) : base(clock)
     {
         m_Path = Path.Combine(dataFolder, "analytics.jsonl");
+        try { m_FullPath = Path.GetFullPath(m_Path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { m_FullPath = m_Path; }
         UserId = LoadUserId(Path.Combine(dataFolder, UserIdFileName));
     }
 
@@ -129,12 +133,12 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
     private void Append(ReadOnlySpan<byte> line)
     {
         SafeFileHandle file;
-        try { file = File.OpenHandle(m_Path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read); }
+        try { file = File.OpenHandle(m_FullPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read); }
         catch (DirectoryNotFoundException)
         {
             // The data folder went away while the game ran: make it again.
-            Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
-            file = File.OpenHandle(m_Path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+            Directory.CreateDirectory(Path.GetDirectoryName(m_FullPath)!);
+            file = File.OpenHandle(m_FullPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
         }
         using (file) RandomAccess.Write(file, line, RandomAccess.GetLength(file));
     }
