@@ -18,17 +18,10 @@ public sealed class UpgradeBehaviour : Component
 
     public const float FillSeconds = 2f, Empty = 360f;
     private Tween m_Fill;
-    // The ring's callbacks, made with the pad: the keeper steps on and off pads all the time.
-    private readonly Func<float> m_GetArc;
-    private readonly Action<float> m_SetArc;
-    private readonly Action m_OnFilled;
-
-    public UpgradeBehaviour()
-    {
-        m_GetArc = () => Arc;
-        m_SetArc = SetArc;
-        m_OnFilled = OnFilled;
-    }
+    // The ring's callbacks, made at the first step on the pad and kept: the keeper steps on and off all the time.
+    private Func<float>? m_GetArc;
+    private Action<float>? m_SetArc;
+    private Action? m_OnFilled;
 
     /// <summary>The ring's arc in degrees (360 empty, 0 full).</summary>
     public float Arc => FillingSprite != null ? FillingSprite.Material.GetFloat("_Arc1", Empty) : Empty;
@@ -79,7 +72,7 @@ public sealed class UpgradeBehaviour : Component
             }
         }
         m_Fill.Kill();
-        m_Fill = Motion.Float(m_GetArc, m_SetArc, 0f, FillSeconds).SetEase(Ease.Linear).SetTarget(this).OnComplete(m_OnFilled);
+        m_Fill = Motion.Float(m_GetArc ??= () => Arc, m_SetArc ??= SetArc, 0f, FillSeconds).SetEase(Ease.Linear).SetTarget(this).OnComplete(m_OnFilled ??= OnFilled);
     }
 
     private void OnFilled()

@@ -29,14 +29,9 @@ public abstract class MoneyItem : Component
     /// <summary>Takes the item back once it has handed over and shrunk away (a till reuses its bills); without one it is destroyed.</summary>
     public Action<MoneyItem>? Recycler { get; set; }
 
-    // Made with the item: its flight to the keeper (and a reused bill's next one) makes no new callbacks.
-    private readonly Action m_HandOverCall, m_VanishCall;
-
-    protected MoneyItem()
-    {
-        m_HandOverCall = HandOver;
-        m_VanishCall = Vanish;
-    }
+    // Made at the first flight and kept: a reused bill flies again without new callbacks (and money
+    // that never flies, as most on the track, never makes them).
+    private Action? m_HandOverCall, m_VanishCall;
 
     /// <summary>Ready to carry <paramref name="amount"/>: a reused item has handed nothing over yet.</summary>
     public void Setup(int amount)
@@ -59,10 +54,10 @@ public abstract class MoneyItem : Component
             .Insert(0f, Motion.LocalMoveX(t, 0f, GatherSeconds))
             .Insert(0f, Motion.LocalMoveZ(t, 0f, GatherSeconds))
             .Insert(RiseSeconds, Motion.LocalMoveY(t, 0.5f, RiseSeconds))
-            .AppendCallback(m_HandOverCall)
+            .AppendCallback(m_HandOverCall ??= HandOver)
             .AppendInterval(ShrinkDelay)
             .Append(Motion.Scale(t, 0f, ShrinkSeconds))
-            .AppendCallback(m_VanishCall)
+            .AppendCallback(m_VanishCall ??= Vanish)
             .SetTarget(t);
     }
 
