@@ -211,6 +211,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         if (!Registry.TutorialPassed) m_TutorialArrowParent?.SetActive(true);
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
         ShowMoney();
+        if (m_FreeTexts.Count == 0) FloatingKeeperText.MakeStock(this);
         var cams = CameraManager.Instance;
         if (cams != null && cams.VirtualCameras.Count > 7)
         {
@@ -675,7 +676,8 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
 
     private void ShowMoney()
     {
-        if (m_MoneyText != null) m_MoneyText.Text = "$ " + m_Money.ToString("0", CultureInfo.InvariantCulture);
+        // One string a change: the badge shows a new sum only when a bill lands.
+        if (m_MoneyText != null) m_MoneyText.Text = string.Create(CultureInfo.InvariantCulture, $"$ {m_Money}");
     }
 
     private void OnIdleArcadeMoneyAdded(MoneyAddedData data)
