@@ -21,14 +21,13 @@ public class MiniGameRunTests
     }
 
     [Fact]
-    public void TwoLevelsPlayEveryMiniGameAndKeepTheirProgress()
+    public void TwoLevelsPlayEveryMiniGameTwiceAndKeepTheirProgress()
     {
         var run = GameProcess.Play(File.ReadAllText(Fixture("prefs.json")),
             new[] { "--autoplay", "--remote-config", Fixture("remote-config.json"), "--exit-after-levels", "2" }, minutes: 8);
         var report = run.Report;
         Assert.True(report.GetProperty("levelsPassed").GetInt32() == 2, report.ToString());
-        int completed = report.GetProperty("miniGamesCompleted").GetInt32();
-        Assert.True(completed >= 5, report.ToString());
+        Assert.True(report.GetProperty("miniGamesCompleted").GetInt32() == 6, report.ToString());
         Assert.Equal(100, report.GetProperty("workbenchMatch").GetInt32());
         Assert.Equal(100, report.GetProperty("placementMatch").GetInt32());
         Assert.Contains("Green", report.GetProperty("auctionColors").GetString());
@@ -38,7 +37,7 @@ public class MiniGameRunTests
         foreach (var game in new[] { "Auction", "Workbench", "DiamondPlacement" })
         {
             Assert.Equal(1, prefs.GetProperty("Is" + game + "PlayedKey").GetInt32());
-            Assert.True(prefs.GetProperty(game + "PlayedCountKey").GetInt32() >= 1, prefs.ToString());
+            Assert.Equal(2, prefs.GetProperty(game + "PlayedCountKey").GetInt32());
         }
         // The stored draw order is a list of distinct picture numbers.
         var order = prefs.GetProperty("DrawLevelOrderKey").GetString()!.Split(',');
@@ -46,10 +45,8 @@ public class MiniGameRunTests
         Assert.All(order, o => Assert.True(int.TryParse(o, out int n) && n >= 0, o));
         Assert.Equal(order.Length, order.Distinct().Count());
 
-        // One completion line for every game the report counts, each game at least once.
         var names = run.AnalyticsLines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
-        string[] games = { "auction_game_completed", "workbench_game_completed", "diamond_placement_game_completed" };
-        Assert.All(games, g => Assert.Contains(g, names));
-        Assert.Equal(completed, names.Count(n => games.Contains(n)));
+        foreach (var name in new[] { "auction_game_completed", "workbench_game_completed", "diamond_placement_game_completed" })
+            Assert.Equal(2, names.Count(n => n == name));
     }
 }
