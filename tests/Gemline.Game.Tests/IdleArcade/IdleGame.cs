@@ -19,7 +19,8 @@ public sealed class IdleGame : IDisposable
 {
     public readonly GameFixture Game;
 
-    public IdleGame(int coins = 3000, int level = 3, Dictionary<string, object?>? config = null, Action<MemoryPreferences>? prefs = null)
+    public IdleGame(int coins = 3000, int level = 3, Dictionary<string, object?>? config = null, Action<MemoryPreferences>? prefs = null,
+        bool miniGames = false)
     {
         var p = new MemoryPreferences();
         p.SetInt("PassedToIdleArcadeKey", 1);
@@ -30,6 +31,7 @@ public sealed class IdleGame : IDisposable
         Game = new GameFixture(p).WithShippedConfig(config);
         Game.Options.Seed = 7;
         RunnerScene.Apply(Game.Options);
+        if (miniGames) Gemline.Game.MiniGames.MiniGameScene.Apply(Game.Options);
         Game.Boot(5);
         Game.StepPastConfig();
         World.Step(20);
