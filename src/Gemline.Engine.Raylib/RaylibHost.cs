@@ -66,7 +66,7 @@ public static class RaylibHost
             result.ExitCode = 1;
             return result;
         }
-        CodeWarmUp.Start();
+        CodeWarmUp.Start(options.WarmUp);
         var root = Content.FindRoot(options.ContentRoot);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
