@@ -168,6 +168,7 @@ public static class RaylibHost
             {
                 accumulator += Math.Min(frameTime, 0.25);
                 int steps = 0;
+                double ticksStart = clock.Elapsed.TotalSeconds;
                 // A quit asked for during a tick ends the run before the next one, as headless.
                 while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks && !world.Platform.QuitRequested)
                 {
@@ -176,6 +177,9 @@ public static class RaylibHost
                     result.Ticks++;
                     accumulator -= tick;
                     steps++;
+                    // A heavy tick (a level being built) is not followed by the catch-up in the same
+                    // frame: the picture comes first, the backlog is run over the next frames.
+                    if (clock.Elapsed.TotalSeconds - ticksStart > tick) break;
                 }
                 if (steps == 8) accumulator = 0; // far behind: drop the backlog rather than spiral
             }
