@@ -97,6 +97,8 @@ public sealed class GemLook : Component
     private int m_SeenVersion = -1;
     private DiamondValue m_SeenValue = (DiamondValue)(-1);
     private readonly List<MeshRenderer> m_Renderers = new();
+    // Per renderer: the material its look is made from, and the look last put on it.
+    private readonly List<Material?> m_Sources = new(), m_Applied = new();
     private SceneObject? m_SeenSkin;
 
     // The grades Ruby, Emerald and Diamond wear the skins of tiers 1, 2 and 3.
@@ -115,6 +117,13 @@ public sealed class GemLook : Component
         m_Renderers.Clear();
         Collect(m_Gem.m_FakeRawDiamond);
         foreach (var cut in m_Gem.GemTypes) Collect(cut);
+        m_Sources.Clear();
+        m_Applied.Clear();
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            m_Sources.Add(null);
+            m_Applied.Add(null);
+        }
     }
 
     private void Collect(SceneObject? model)
@@ -138,17 +147,44 @@ public sealed class GemLook : Component
         var color = skin?.GetComponentInChildren<MeshRenderer>(true)?.SharedMaterial?.Color ?? RunnerArt.GradeColor(gem.Value);
         float mud = s.Mud > 0f || s.RawMaterial == 1 ? 1f : 0f;
         float polish = s.Polish > 0f || s.RawMaterial == 2 ? 1f : 0.55f;
+        float mutate = gem.IsUranium ? 0.6f : 0f;
         for (int i = 0; i < m_Renderers.Count; i++)
         {
-            // The gem's own copy: the template's material and the other gems stay as they are.
-            var m = m_Renderers[i].Material;
-            m.SetColor("_GemColor", color);
-            m.Color = color;
-            m.SetFloat("_Polish", polish);
-            m.SetFloat("_MUD", mud);
-            m.SetFloat("_Mud", mud);
-            m.SetFloat("_Real", s.Real);
-            m.SetFloat("_Mutate", gem.IsUranium ? 0.6f : 0f);
+            var r = m_Renderers[i];
+            var shared = r.SharedMaterial;
+            if (shared == null) continue;
+            // A material put on the renderer by anyone else is what its look is made from from now on.
+            if (shared != m_Applied[i]) m_Sources[i] = shared;
+            var look = Look(new LookKey(m_Sources[i]!, color, polish, mud, s.Real, mutate));
+            r.SharedMaterial = look;
+            m_Applied[i] = look;
+        }
+    }
+
+    private readonly record struct LookKey(Material Source, Color Color, float Polish, float Mud, float Real, float Mutate);
+
+    // Gems that look alike wear one material, so a chain of them is drawn in one go: a look is the
+    // template's material with a gem's colour and surface values, made once and never changed, so
+    // no gem's look reaches another's. Gems know a handful of looks; the bound is only a guard.
+    private static readonly Dictionary<LookKey, Material> s_Looks = new();
+    private const int MaxLooks = 4096;
+
+    private static Material Look(in LookKey key)
+    {
+        lock (s_Looks)
+        {
+            if (s_Looks.TryGetValue(key, out var look)) return look;
+            if (s_Looks.Count >= MaxLooks) s_Looks.Clear();
+            look = key.Source.Clone(key.Source.Name + " (Instance)");
+            look.SetColor("_GemColor", key.Color);
+            look.Color = key.Color;
+            look.SetFloat("_Polish", key.Polish);
+            look.SetFloat("_MUD", key.Mud);
+            look.SetFloat("_Mud", key.Mud);
+            look.SetFloat("_Real", key.Real);
+            look.SetFloat("_Mutate", key.Mutate);
+            s_Looks[key] = look;
+            return look;
         }
     }
 
