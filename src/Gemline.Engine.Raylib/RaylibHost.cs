@@ -182,6 +182,8 @@ public static class RaylibHost
                     if (clock.Elapsed.TotalSeconds - ticksStart > tick) break;
                 }
                 if (steps == 8) accumulator = 0; // far behind: drop the backlog rather than spiral
+                // Behind by more than a full frame's catch-up after a heavy tick: the rest is dropped too.
+                else if (accumulator > 8 * tick) accumulator = 8 * tick;
             }
             audio.SetVolume(world.Platform.Volume);
             audio.Flush(world.Platform);
