@@ -26,7 +26,7 @@ public sealed partial class AutoplayBot
     private IdleExitMat? m_ExitMat;
     private readonly List<Button> m_PanelButtons = new(8);
 
-    private enum IdleGoal { None, Serve, Deliver, Collect, Pickup, Box, Buy, Ring, Upgrade, Exit }
+    private enum IdleGoal { None, Serve, Deliver, Collect, Pickup, Box, Buy, Ring, Upgrade, Exit, MiniGame }
 
     private IdleGoal m_Goal;
     private Vector3 m_GoalAt;
@@ -53,6 +53,7 @@ public sealed partial class AutoplayBot
         m_TipBox = null;
         m_GemBox = null;
         m_ExitMat = null;
+        ClearMiniGameWalks();
     }
 
     private void SeeIdle(SceneObject o)
@@ -65,6 +66,7 @@ public sealed partial class AutoplayBot
         if (o.GetComponent<GemBoxBehaviour>() is { } box) m_GemBox = box;
         if (o.GetComponent<IdleExitMat>() is { } exit) m_ExitMat = exit;
         if (o.GetComponent<DiamondBehaviour>() is { IsGemBoxDiamond: true } gem && gem.Triggerable) m_LooseGems.Add(gem);
+        SeeMiniGame(o);
     }
 
     /// <summary>Plays the idle store while its keeper walks; false when there is no keeper to walk.</summary>
@@ -92,9 +94,13 @@ public sealed partial class AutoplayBot
         if (!m_IdleStarted)
         {
             m_IdleStarted = true;
+            // A new level's store: nothing of the last level's plan is kept.
+            m_Goal = IdleGoal.None;
+            m_GoalThing = null;
             m_IdleTicks = 0;
             m_Upgrades = 0;
             m_RingTries = 0;
+            m_BillWalks = 0;
             m_LastServed = null;
             m_EndByButton = m_IdleLevels++ % 2 == 0;
         }
@@ -136,6 +142,7 @@ public sealed partial class AutoplayBot
         // Gems in the arms: a table with room in an open store, else the delivery spot.
         if (keeper.Carried.Count > 0 && !timeUp)
         {
+            if (AuctionRingForGems() is { } auctionRing) { SetGoal(IdleGoal.MiniGame, auctionRing.Position, auctionRing); return; }
             TableBehaviour? best = null;
             float bestD = float.MaxValue;
             foreach (var t in m_Tables)
@@ -152,6 +159,9 @@ public sealed partial class AutoplayBot
         m_LastServed = null;
         var register = Nearest(m_Registers, at, r => r.m_MoneyList.Count > 0);
         if (register != null) { SetGoal(IdleGoal.Collect, register.Transform.Position, register); return; }
+        // A mini-game still to play keeps the bot in the store a while past its time.
+        bool miniGameTime = m_IdleTicks < 2 * IdleSecondsPerLevel * GameTime.TicksPerSecond && m_RingTries < 3;
+        if (miniGameTime && ChooseMiniGameGoal()) return;
         if (timeUp) { GoOut(); return; }
         foreach (var gem in m_LooseGems)
             if (gem.IsAlive && gem.Triggerable && !keeper.Carried.Contains(gem)) { SetGoal(IdleGoal.Pickup, gem.Transform.Position, gem); return; }
@@ -263,7 +273,8 @@ public sealed partial class AutoplayBot
         if (m_GoalThing is TableBehaviour goalTable) to = TableSide(goalTable);
         var flat = new Vector2(to.X - at.X, to.Z - at.Z);
         float dist = flat.Length();
-        var step = NextWaypoint(at, to);
+        var step = Heading(at, to);
+        m_WalkTo = to;
         var flatStep = new Vector2(step.X - at.X, step.Z - at.Z);
         switch (m_Goal)
         {
@@ -294,6 +305,9 @@ public sealed partial class AutoplayBot
                 }
                 Walk(keeper, flatStep);
                 return;
+            case IdleGoal.MiniGame:
+                WalkOntoRing(keeper, dist, flatStep);
+                return;
             case IdleGoal.Upgrade:
             case IdleGoal.Box:
             case IdleGoal.Pickup:
@@ -305,13 +319,91 @@ public sealed partial class AutoplayBot
         LiftFinger();
     }
 
-    private void Stand() => LiftFinger();
+    private Vector3 m_WalkTo;
+
+    private void Stand()
+    {
+        ResetHeadway();
+        LiftFinger();
+    }
+
+    // A way round, taken when the keeper has not got nearer its next point for a second (a table or a
+    // crate in the straight way): back into the aisle, along it to a row beside the goal's, across, in.
+    private readonly List<Vector3> m_Route = new(4);
+    private IdleGoal m_RouteGoal;
+    private object? m_RouteThing;
+    private Vector3 m_Aim;
+    private float m_Nearest = float.MaxValue;
+    private int m_NoHeadway, m_Rounds;
+    private const int StuckTicks = 60;
+    private const float RouteReached = 0.3f, RowAside = 1f, StoreMiddleZ = 6f;
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    private void ResetHeadway()
+    {
+        m_Nearest = float.MaxValue;
+        m_NoHeadway = 0;
+    }
+
+    /// <summary>The point to walk to now: the next of the way round while there is one, else the usual way.</summary>
+    private Vector3 Heading(Vector3 at, Vector3 to)
+    {
+        if (m_Goal != m_RouteGoal || !ReferenceEquals(m_GoalThing, m_RouteThing))
+        {
+            m_RouteGoal = m_Goal;
+            m_RouteThing = m_GoalThing;
+            m_Route.Clear();
+            m_Rounds = 0;
+            ResetHeadway();
+        }
+        while (m_Route.Count > 0 && FlatDistance(at, m_Route[0]) < RouteReached)
+        {
+            m_Route.RemoveAt(0);
+            ResetHeadway();
+        }
+        var step = m_Route.Count > 0 ? m_Route[0] : NextWaypoint(at, to);
+        if (FlatDistance(step, m_Aim) > 0.5f)
+        {
+            m_Aim = step;
+            ResetHeadway();
+        }
+        return step;
+    }
+
+    /// <summary>Counts the ticks of walking without getting nearer <see cref="m_Aim"/>; after a second, plans the way round.</summary>
+    private void CountHeadway(Vector3 at, Vector3 to)
+    {
+        float d = FlatDistance(at, m_Aim);
+        if (d < m_Nearest - 0.05f)
+        {
+            m_Nearest = d;
+            m_NoHeadway = 0;
+            return;
+        }
+        if (++m_NoHeadway <= StuckTicks) return;
+        ResetHeadway();
+        m_Rounds++;
+        float z0 = m_Keeper?.EndAreaBehaviour?.IdleArea is { } area ? area.Transform.Position.Z : 0f;
+        int store = StoreIndexAt(at.X);
+        float aisle = AisleX(store);
+        // The first way round passes on the store's middle side of the goal, the next on the other.
+        float side = (to.Z > z0 + StoreMiddleZ) == (m_Rounds % 2 == 1) ? -1f : 1f;
+        m_Route.Clear();
+        m_Route.Add(new Vector3(aisle, 0f, at.Z));
+        if (StoreIndexAt(to.X) != store) return;
+        float row = to.Z + side * RowAside;
+        m_Route.Add(new Vector3(aisle, 0f, row));
+        m_Route.Add(new Vector3(to.X, 0f, row));
+        m_Route.Add(new Vector3(to.X, 0f, to.Z));
+    }
 
     /// <summary>Drags the stick towards <paramref name="flat"/> (world x, z); steps round what blocks the way.</summary>
     private void Walk(CharacterBehaviour keeper, Vector2 flat)
     {
         var input = m_World.Input;
         var at = keeper.Transform.Position;
+        if (m_FingerDown) CountHeadway(at, m_WalkTo);
         if (Vector3.DistanceSquared(at, m_LastKeeperAt) < 0.0004f && m_FingerDown) m_StillTicks++;
         else m_StillTicks = Math.Max(0, m_StillTicks - 1);
         m_LastKeeperAt = at;

@@ -27,6 +27,7 @@ public sealed class CashRegistryBehaviour : Component
     public const int IdleBill = 10;
 
     private bool m_PayingOut;
+    private Action<MoneyItem>? m_Recycle;
 
     /// <summary>Bills are still waiting to be paid out after play-next-level.</summary>
     public bool PayingOut => m_PayingOut;
@@ -101,18 +102,35 @@ public sealed class CashRegistryBehaviour : Component
 
     private CollectableMoney MakeBill(Transform parent, int amount)
     {
-        CollectableMoney? bill = null;
-        if (m_MoneyPrefab != null)
+        var bill = TakeFreeBill(parent);
+        if (bill == null && m_MoneyPrefab != null)
         {
             var o = m_MoneyPrefab.Instantiate(parent, World);
             bill = o.GetComponent<CollectableMoney>();
             if (bill == null) o.Destroy();
         }
         bill ??= IdleArt.MakeBill(World, parent, amount);
+        bill.Recycler = m_Recycle ??= Recycle;
         bill.Setup(amount);
         bill.Transform.LocalRotation = Quaternion.Identity;
         bill.Transform.LocalScale = Vector3.One;
         return bill;
+    }
+
+    private CollectableMoney? TakeFreeBill(Transform parent)
+    {
+        var bill = BillStock.Of(World).Take();
+        if (bill == null) return null;
+        bill.Transform.SetParent(parent, false);
+        bill.SceneObject.SetActive(true);
+        return bill;
+    }
+
+    /// <summary>A bill has handed its money to the keeper and shrunk away: kept hidden for the next sale.</summary>
+    private void Recycle(MoneyItem item)
+    {
+        if (item is CollectableMoney bill) BillStock.Of(World).Keep(bill);
+        else item.SceneObject.Destroy();
     }
 
     /// <summary>The keeper stands at the till (every 0.05 s): the top bill flies to it.</summary>
@@ -197,5 +215,50 @@ public sealed class CashRegistryBehaviour : Component
             bill.Transform.LocalPosition = StackPlace(m_MoneyList.Count);
             m_MoneyList.Add(bill);
         }
+    }
+}
+
+/// <summary>
+/// The bills that have flown to the keeper, hidden on an object that outlives the level: every till's
+/// next sale (in this level or a later one) takes one of them before a new one is made.
+/// </summary>
+public sealed class BillStock : Component
+{
+    private readonly Stack<CollectableMoney> m_Free = new();
+    private static BillStock? s_Stock;
+
+    /// <summary>Bills waiting to be used again.</summary>
+    public int Count => m_Free.Count;
+
+    public static BillStock Of(World world)
+    {
+        if (s_Stock != null && s_Stock.IsAlive && s_Stock.World == world) return s_Stock;
+        var o = world.CreateObject(nameof(BillStock));
+        world.DontDestroyOnLoad(o);
+        s_Stock = o.AddComponent<BillStock>();
+        return s_Stock;
+    }
+
+    public CollectableMoney? Take()
+    {
+        while (m_Free.Count > 0)
+        {
+            var bill = m_Free.Pop();
+            if (bill.IsAlive) return bill;
+        }
+        return null;
+    }
+
+    public void Keep(CollectableMoney bill)
+    {
+        if (!bill.IsAlive) return;
+        if (!IsAlive)
+        {
+            bill.SceneObject.Destroy();
+            return;
+        }
+        bill.SceneObject.SetActive(false);
+        bill.Transform.SetParent(Transform, false);
+        m_Free.Push(bill);
     }
 }

@@ -211,6 +211,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         if (!Registry.TutorialPassed) m_TutorialArrowParent?.SetActive(true);
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
         ShowMoney();
+        if (m_FreeTexts.Count == 0) FloatingKeeperText.MakeStock(this);
         var cams = CameraManager.Instance;
         if (cams != null && cams.VirtualCameras.Count > 7)
         {
@@ -474,8 +475,9 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
             case "Table":
                 LeaveTable();
                 break;
+            // A game that starts hides its area under the keeper: that is no walk off the ring.
             case "WorkbenchArea":
-                StopFillArea();
+                if (other.SceneObject.ActiveInHierarchy) StopFillArea();
                 break;
             case "Delivery":
                 m_DeliveryTarget = null;
@@ -495,10 +497,10 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
                 Panel<GemBoxRewardedPanel>(GuiManager.Instance?.GemBoxRewardedPanel)?.ChangePanelStatus(false);
                 break;
             case "AuctionArea":
-                other.GetComponentInParent<IAuctionArea>()?.StopFillArea();
+                if (other.SceneObject.ActiveInHierarchy) other.GetComponentInParent<IAuctionArea>()?.StopFillArea();
                 break;
             case "DiamondPlacement":
-                (Gm?.DiamondPlacementBehaviour as IDiamondPlacementArea)?.StopFillArea();
+                if (other.SceneObject.ActiveInHierarchy) (Gm?.DiamondPlacementBehaviour as IDiamondPlacementArea)?.StopFillArea();
                 break;
             case "UpgradeScreen":
                 other.GetComponentInParent<UpgradeBehaviour>()?.StopFill();
@@ -510,7 +512,8 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     {
         var table = trigger.GetComponentInParent<TableBehaviour>();
         if (table == null) return;
-        var auction = trigger.GetComponentInParent<IAuctionArea>();
+        // The auction stands beside its table's spots, not above them.
+        var auction = table.IsAuctionTable ? table.AuctionArea : null;
         float bonus = table.SaleBonus;
         while (m_DiamondBehaviours.Count > 0 && table.HasRoomForGem)
         {
@@ -673,7 +676,8 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
 
     private void ShowMoney()
     {
-        if (m_MoneyText != null) m_MoneyText.Text = "$ " + m_Money.ToString("0", CultureInfo.InvariantCulture);
+        // One string a change: the badge shows a new sum only when a bill lands.
+        if (m_MoneyText != null) m_MoneyText.Text = string.Create(CultureInfo.InvariantCulture, $"$ {m_Money}");
     }
 
     private void OnIdleArcadeMoneyAdded(MoneyAddedData data)

@@ -34,6 +34,8 @@ public sealed class GemStoreBehaviour : Component, IGemStore
     public SceneObject?[] m_Doors = Array.Empty<SceneObject?>();
     public DeliveryBehaviour? m_DeliveryBehaviour;
     public TableBehaviour?[] m_Tables = Array.Empty<TableBehaviour?>();
+    /// <summary>The mini-game tables in the store's back hall: bought like the others, but not counted towards the next store.</summary>
+    public TableBehaviour?[] m_MiniGameTables = Array.Empty<TableBehaviour?>();
     public string? m_MainTex;
     /// <summary>The grey glass over a closed store.</summary>
     public SceneObject? m_LockedShade;
@@ -101,9 +103,12 @@ public sealed class GemStoreBehaviour : Component, IGemStore
         m_BoughtTableCount = 0;
         ShowCount();
         foreach (var table in m_Tables) table?.Initialize();
+        foreach (var table in m_MiniGameTables) table?.Initialize();
         if (CheckAllTablesBought() && Follower is { } next) next.m_Locked = false;
         m_HasMiniGame = false;
         foreach (var table in m_Tables)
+            if (table != null && table.HasMiniGame) m_HasMiniGame = true;
+        foreach (var table in m_MiniGameTables)
             if (table != null && table.HasMiniGame) m_HasMiniGame = true;
     }
 
@@ -269,6 +274,9 @@ public sealed class GemStoreBehaviour : Component, IGemStore
     public void TryChangingPosition() => EndArea?.ChangePosition(m_Type);
 
     public bool HasMiniGame() => m_HasMiniGame;
+
+    /// <summary>Whether the table is one of the four that open the next store.</summary>
+    public bool CountsTowardsNext(TableBehaviour table) => Array.IndexOf(m_Tables, table) >= 0;
 
     /// <summary>Two gem spots of every table (reserving them) and the delivery drop point.</summary>
     public List<Transform> GetTargets()

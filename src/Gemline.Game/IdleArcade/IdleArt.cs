@@ -7,7 +7,7 @@ using Gemline.Game.Runner;
 namespace Gemline.Game.IdleArcade;
 
 /// <summary>What an <see cref="IdleLook"/> builds.</summary>
-public enum IdleLookKind { Store, Door, Lock, Register, Delivery, Pad, TipJar, GemCrate, Bill, Wall, Glass, Shade, LockOpen, LockClosed, Shards }
+public enum IdleLookKind { Store, Door, Lock, Register, Delivery, Pad, TipJar, GemCrate, Bill, Wall, Glass, Shade, LockOpen, LockClosed, Shards, Hall }
 
 /// <summary>
 /// Meshes and materials of the idle stores, shared by every instance. Each store keeps its own look
@@ -119,6 +119,7 @@ public sealed class IdleLook : Component
             case IdleLookKind.LockOpen: OpenIcon(World, look, Vector3.Zero); break;
             case IdleLookKind.LockClosed: Padlock(World, look, Vector3.Zero, 1.3f); break;
             case IdleLookKind.Shards: ShardsLook(look); break;
+            case IdleLookKind.Hall: HallLook(look); break;
         }
     }
 
@@ -182,6 +183,20 @@ public sealed class IdleLook : Component
             _ => Palette.Ruby,
         }), new Vector3(0f, 0f, -0.8f), new Vector3(0.22f, 0.6f, 0.5f), new Vector3(180f, 45f, 0f));
         gem.GetComponent<MeshRenderer>()!.CastShadows = false;
+    }
+
+    /// <summary>The floor of a store's side hall, where its mini-game tables stand: the store's own floor with a carpet in from its doorway.</summary>
+    private void HallLook(Transform t)
+    {
+        var type = Store;
+        var theme = IdleArt.Theme(type);
+        string k = type.ToString();
+        float wd = IdleArt.StoreWidth, d = IdleArt.StoreDepth;
+        var floor = IdleArt.Piece(World, t, "Floor", IdleArt.Cube, IdleArt.Lit(k + "/Floor", theme.Floor, theme.Shine, type == StoreType.Luxury ? 0.1f : 0f),
+            new Vector3(0f, -0.04f, d / 2f + 0.1f), new Vector3(wd, 0.1f, d - 0.2f));
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
+        IdleArt.Piece(World, t, "Carpet", IdleArt.Plane, IdleArt.Lit(k + "/HallCarpet", Color.FromHex("#8E2430"), 0.2f),
+            new Vector3(wd / 2f - 1.4f, 0.012f, 2.3f), new Vector3(2.8f, 1f, 1.6f));
     }
 
     private Vector3 BoxSize(Vector3 fallback) => GetComponent<BoxCollider>()?.Size ?? fallback;

@@ -185,18 +185,34 @@ public sealed class FloatingKeeperText : Component
 
     public const float Seconds = 1f;
 
+    /// <summary>As many as can float at once (a bill lands every few ticks, a text lives a second).</summary>
+    public const int Stock = 24;
+
+    private static FloatingKeeperText Make(CharacterBehaviour keeper)
+    {
+        var o = keeper.World.CreateObject("KeeperMoneyText", keeper.Transform.Parent);
+        var text = o.AddComponent<FloatingKeeperText>();
+        var label = o.AddComponent<WorldText>();
+        label.Size = 0.3f;
+        label.Color = Palette.Green;
+        text.Label = label;
+        return text;
+    }
+
+    /// <summary>Makes the keeper's stock of texts hidden up front, so picking up bills makes none.</summary>
+    public static void MakeStock(CharacterBehaviour keeper)
+    {
+        for (int i = 0; i < Stock; i++)
+        {
+            var text = Make(keeper);
+            text.SceneObject.SetActive(false);
+            keeper.ReturnText(text);
+        }
+    }
+
     public static void Spawn(CharacterBehaviour keeper, Vector3 at, int amount)
     {
-        var text = keeper.TakeText();
-        if (text == null)
-        {
-            var o = keeper.World.CreateObject("KeeperMoneyText", keeper.Transform.Parent);
-            text = o.AddComponent<FloatingKeeperText>();
-            var label = o.AddComponent<WorldText>();
-            label.Size = 0.3f;
-            label.Color = Palette.Green;
-            text.Label = label;
-        }
+        var text = keeper.TakeText() ?? Make(keeper);
         text.m_Keeper = keeper;
         text.m_Left = Seconds;
         var t = text.Transform;
@@ -207,7 +223,7 @@ public sealed class FloatingKeeperText : Component
         if (amount != text.m_Amount && text.Label != null)
         {
             text.m_Amount = amount;
-            text.Label.Text = "+" + amount.ToString("0", CultureInfo.InvariantCulture);
+            text.Label.Text = string.Create(CultureInfo.InvariantCulture, $"+{amount}");
         }
         var badge = keeper.m_CanvasTransform?.Transform ?? keeper.Transform;
         Motion.Move(t, badge.Position, Seconds).SetEase(Ease.OutCubic).SetTarget(t);

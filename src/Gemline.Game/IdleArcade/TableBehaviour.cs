@@ -337,7 +337,7 @@ public sealed partial class TableBehaviour : Component, IIdleTable
             m_TableParent.Transform.LocalScale = Vector3.Zero;
             Motion.Scale(m_TableParent.Transform, full, 0.1f);
         }
-        GemStoreTableIn?.ChangeBoughtTableCount();
+        if (GemStoreTableIn != null && GemStoreTableIn.CountsTowardsNext(this)) GemStoreTableIn.ChangeBoughtTableCount();
         EventManager.BoughTableCountChangedEvent.Raise();
     }
 
@@ -413,6 +413,13 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         m_Sprites[1]?.SetActive(false);
         if (m_MoneyText != null) m_MoneyText.Text = m_LeftPrice.ToString("0", CultureInfo.InvariantCulture);
         m_Clicked = false;
+        // A level built before the configuration arrived chose its mini-game from the defaults: choose again now.
+        if (!HasMiniGame && (m_AuctionArea != null || m_WorkbenchArea != null || m_DiamondPlacementArea != null))
+        {
+            ChooseMiniGame();
+            if (m_Bought && m_AuctionArea != null && m_HasAuctionMiniGame) m_AuctionArea.SetActive(true);
+            if (m_Bought && m_WorkbenchArea != null && m_HasWorkbenchMiniGame) m_WorkbenchArea.SetActive(true);
+        }
     }
 
     /// <summary>The price the tables of a store fix when it opens: a share of the purse, cut to a hundred, within the bounds.</summary>
@@ -601,7 +608,8 @@ public sealed partial class TableBehaviour : Component, IIdleTable
 
     // Mini-game payouts ----------------------------------------------------------------------------
 
-    private IAuctionArea? AuctionArea => Gm?.AuctionBehaviour as IAuctionArea ?? m_AuctionArea?.GetComponentInChildren<IAuctionArea>(true);
+    /// <summary>The auction standing on this table, when it is the auction table.</summary>
+    public IAuctionArea? AuctionArea => Gm?.AuctionBehaviour as IAuctionArea ?? m_AuctionArea?.GetComponentInChildren<IAuctionArea>(true);
 
     public void EarnMoney(int amount)
     {

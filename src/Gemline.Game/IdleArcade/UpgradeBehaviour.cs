@@ -18,6 +18,10 @@ public sealed class UpgradeBehaviour : Component
 
     public const float FillSeconds = 2f, Empty = 360f;
     private Tween m_Fill;
+    // The ring's callbacks, made at the first step on the pad and kept: the keeper steps on and off all the time.
+    private Func<float>? m_GetArc;
+    private Action<float>? m_SetArc;
+    private Action? m_OnFilled;
 
     /// <summary>The ring's arc in degrees (360 empty, 0 full).</summary>
     public float Arc => FillingSprite != null ? FillingSprite.Material.GetFloat("_Arc1", Empty) : Empty;
@@ -68,7 +72,7 @@ public sealed class UpgradeBehaviour : Component
             }
         }
         m_Fill.Kill();
-        m_Fill = Motion.Float(() => Arc, SetArc, 0f, FillSeconds).SetEase(Ease.Linear).SetTarget(this).OnComplete(OnFilled);
+        m_Fill = Motion.Float(m_GetArc ??= () => Arc, m_SetArc ??= SetArc, 0f, FillSeconds).SetEase(Ease.Linear).SetTarget(this).OnComplete(m_OnFilled ??= OnFilled);
     }
 
     private void OnFilled()

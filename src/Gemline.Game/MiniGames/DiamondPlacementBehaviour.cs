@@ -92,6 +92,12 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         RewardRouter.Register(RewardReason.DiamondPlacementMiniGame, m_RewardHandler);
     }
 
+    // The panel outlives the level: a game that goes with its level takes its views along.
+    protected override void OnDestroy()
+    {
+        if (m_Panel != null && m_Panel.IsAlive && ReferenceEquals(m_Panel.Behaviour, this)) m_Panel.Close();
+    }
+
     protected override void OnDisable()
     {
         EventManager.PlayNextLevelButtonTappedEvent.RemoveListener(CollectMoney);

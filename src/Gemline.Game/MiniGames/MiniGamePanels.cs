@@ -3,6 +3,7 @@ using Gemline.Engine;
 using Gemline.Engine.UI;
 
 using Gemline.Game.Core;
+using Gemline.Game.IdleArcade;
 using Gemline.Game.UI;
 
 namespace Gemline.Game.MiniGames;
@@ -186,6 +187,7 @@ public static class MiniGamePanels
     {
         var rt = UiFactory.CreateStretched(root, "WorkbenchPanel");
         var panel = rt.SceneObject.AddComponent<WorkbenchPanel>();
+        MiniGameLinks.WorkbenchPanel = panel;
         var offer = Offer(rt.Transform, "WorkbenchTalkPanel", "WORKBENCH", WorkbenchStart, WorkbenchPay, WorkbenchNo,
             panel.StartWorkbenchGame, panel.StartWorkbenchGameWithMoney, panel.CloseTalkPanel);
         panel.TalkPanel = offer.Panel;

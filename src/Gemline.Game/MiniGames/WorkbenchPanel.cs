@@ -54,9 +54,14 @@ public sealed class WorkbenchPanel : Component, IWorkbenchPanel
         EventManager.WorkbenchMiniGameClosed.AddListener(OnWorkbenchMiniGameClosed);
     }
 
-    protected override void OnDisable()
+    // The panel is hidden between talks: the keeper still reaches it, until it is gone.
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(MiniGameLinks.WorkbenchPanel, this)) MiniGameLinks.WorkbenchPanel = null;
+    }
+
+    protected override void OnDisable()
+    {
         EventManager.WorkbenchMiniGameEntered.RemoveListener(OnWorkbenchMiniGameEntered);
         EventManager.WorkbenchMiniGameClosed.RemoveListener(OnWorkbenchMiniGameClosed);
     }

@@ -26,7 +26,19 @@ public abstract class MoneyItem : Component
     /// <summary>How many times this item has handed its amount over (once per flight).</summary>
     public int Deliveries { get; private set; }
 
-    public void Setup(int amount) => m_Amount = amount;
+    /// <summary>Takes the item back once it has handed over and shrunk away (a till reuses its bills); without one it is destroyed.</summary>
+    public Action<MoneyItem>? Recycler { get; set; }
+
+    // Made at the first flight and kept: a reused bill flies again without new callbacks (and money
+    // that never flies, as most on the track, never makes them).
+    private Action? m_HandOverCall, m_VanishCall;
+
+    /// <summary>Ready to carry <paramref name="amount"/>: a reused item has handed nothing over yet.</summary>
+    public void Setup(int amount)
+    {
+        m_Amount = amount;
+        Deliveries = 0;
+    }
 
     public int GetAmount() => m_Amount;
 
@@ -42,11 +54,18 @@ public abstract class MoneyItem : Component
             .Insert(0f, Motion.LocalMoveX(t, 0f, GatherSeconds))
             .Insert(0f, Motion.LocalMoveZ(t, 0f, GatherSeconds))
             .Insert(RiseSeconds, Motion.LocalMoveY(t, 0.5f, RiseSeconds))
-            .AppendCallback(HandOver)
+            .AppendCallback(m_HandOverCall ??= HandOver)
             .AppendInterval(ShrinkDelay)
             .Append(Motion.Scale(t, 0f, ShrinkSeconds))
-            .AppendCallback(() => { if (IsAlive) SceneObject.Destroy(); })
+            .AppendCallback(m_VanishCall ??= Vanish)
             .SetTarget(t);
+    }
+
+    private void Vanish()
+    {
+        if (!IsAlive) return;
+        if (Recycler is { } recycle) recycle(this);
+        else SceneObject.Destroy();
     }
 
     protected void HandOver()

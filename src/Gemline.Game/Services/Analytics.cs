@@ -282,43 +282,44 @@ public sealed partial class Analytics : Component
     }
 
     // The idle arcade -------------------------------------------------------------------------
+    // Sized to their parameters: the keeper sends these at every spot it leaves.
 
     public void SendUnlockTableEvent(string store, string uniqueId) =>
-        Send("unlock_table", new Dictionary<string, object> { ["store_came_from"] = store, ["unique_id"] = uniqueId });
+        Send("unlock_table", new Dictionary<string, object>(2) { ["store_came_from"] = store, ["unique_id"] = uniqueId });
 
     public void SendTableBought(string store, string uniqueId, int moneySpend) =>
-        Send("TableBought", new Dictionary<string, object> { ["store_came_from"] = store, ["unique_id"] = uniqueId, ["money_spend"] = moneySpend });
+        Send("TableBought", new Dictionary<string, object>(3) { ["store_came_from"] = store, ["unique_id"] = uniqueId, ["money_spend"] = moneySpend });
 
     public void SendTableMoneyGained(string store, string uniqueId, int money, int tableLevel) =>
-        Send("table_money_gained", new Dictionary<string, object>
+        Send("table_money_gained", new Dictionary<string, object>(4)
         {
             ["store_came_from"] = store, ["unique_id"] = uniqueId, ["how_much_money"] = money, ["table_level"] = tableLevel,
         });
 
     public void SendCashRegistryMoneyGained(string started, string finished, int money, int collected) =>
-        Send("cash_registry_money_gained", new Dictionary<string, object>
+        Send("cash_registry_money_gained", new Dictionary<string, object>(4)
         {
             ["store_came_from"] = started, ["store_finished"] = finished, ["how_much_money"] = money, ["how_much_collected"] = collected,
         });
 
     public void SendDeliveryMoneyGained(string started, string finished, int money, int boxes) =>
-        Send("delivery_money_gained", new Dictionary<string, object>
+        Send("delivery_money_gained", new Dictionary<string, object>(4)
         {
             ["store_came_from"] = started, ["store_finished"] = finished, ["how_much_money"] = money, ["how_much_box"] = boxes,
         });
 
     public void SendPassedStore(string from, string to) =>
-        Send("store_passed", new Dictionary<string, object> { ["store_came_from"] = from, ["store_passed_to"] = to });
+        Send("store_passed", new Dictionary<string, object>(2) { ["store_came_from"] = from, ["store_passed_to"] = to });
 
     public void SendIdleArcadeEntered(string store, int boxCount)
     {
-        Send("idle_arcade_entered", new Dictionary<string, object> { ["store_came_from"] = store, ["box_count"] = boxCount });
+        Send("idle_arcade_entered", new Dictionary<string, object>(2) { ["store_came_from"] = store, ["box_count"] = boxCount });
         CheckTimeSpent();
     }
 
     public void SendIdleArcadeFinished(string started, string finished)
     {
-        Send("idle_arcade_finished", new Dictionary<string, object> { ["store_came_from"] = started, ["store_finished"] = finished });
+        Send("idle_arcade_finished", new Dictionary<string, object>(2) { ["store_came_from"] = started, ["store_finished"] = finished });
         CheckTimeSpent();
     }
 

@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Gemline.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gemline.Game.Services;
 
@@ -63,11 +65,15 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
     // No byte-order mark: every line of the file must parse as JSON on its own.
     private static readonly UTF8Encoding s_Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly string m_Path;
+    // Resolved once: a relative data folder would otherwise be resolved again at every line.
+    private readonly string m_FullPath;
     private bool m_Failed;
 
     public JsonlAnalyticsService(string dataFolder, IClock? clock = null) : base(clock)
     {
         m_Path = Path.Combine(dataFolder, "analytics.jsonl");
+        try { m_FullPath = Path.GetFullPath(m_Path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { m_FullPath = m_Path; }
         UserId = LoadUserId(Path.Combine(dataFolder, UserIdFileName));
     }
 
@@ -97,13 +103,24 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
 
     public string FilePath => m_Path;
 
+    // One line is built in a buffer kept for the next, and appended straight from it: a record costs
+    // the game no garbage beyond the file handle.
+    private readonly ArrayBufferWriter<byte> m_Line = new(512);
+    private Utf8JsonWriter? m_Json;
+
     protected override void Write(AnalyticsRecord record)
     {
         if (m_Failed) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
-            File.AppendAllText(m_Path, ToJsonLine(record) + "\n", s_Utf8NoMark);
+            m_Line.ResetWrittenCount();
+            if (m_Json == null) m_Json = new Utf8JsonWriter(m_Line);
+            else m_Json.Reset(m_Line);
+            WriteRecord(m_Json, record);
+            m_Json.Flush();
+            m_Line.GetSpan(1)[0] = (byte)'\n';
+            m_Line.Advance(1);
+            Append(m_Line.WrittenSpan);
         }
         catch (Exception e)
         {
@@ -113,32 +130,59 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService
         }
     }
 
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        SafeFileHandle file;
+        try { file = File.OpenHandle(m_FullPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read); }
+        catch (DirectoryNotFoundException)
+        {
+            // The data folder went away while the game ran: make it again.
+            Directory.CreateDirectory(Path.GetDirectoryName(m_FullPath)!);
+            file = File.OpenHandle(m_FullPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        }
+        using (file) RandomAccess.Write(file, line, RandomAccess.GetLength(file));
+    }
+
+    /// <summary>The line a record is written as (without its line end).</summary>
     public static string ToJsonLine(AnalyticsRecord record)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer)) WriteRecord(w, record);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    private static void WriteRecord(Utf8JsonWriter w, AnalyticsRecord record)
+    {
+        w.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        if (record.UtcTime.TryFormat(time, out int length, TimeFormat, CultureInfo.InvariantCulture)) w.WriteString("time", time[..length]);
+        else w.WriteString("time", record.UtcTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+        w.WriteString("service", record.Service);
+        w.WriteString("name", record.Name);
+        w.WriteNumber("level", record.Level);
+        w.WriteStartObject("parameters");
+        // The usual dictionary is walked without boxing its enumerator.
+        if (record.Parameters is Dictionary<string, object> parameters)
+            foreach (var kv in parameters) WriteParameter(w, kv.Key, kv.Value);
+        else
+            foreach (var kv in record.Parameters) WriteParameter(w, kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WriteParameter(Utf8JsonWriter w, string key, object value)
+    {
+        switch (value)
         {
-            w.WriteStartObject();
-            w.WriteString("time", record.UtcTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("service", record.Service);
-            w.WriteString("name", record.Name);
-            w.WriteNumber("level", record.Level);
-            w.WriteStartObject("parameters");
-            foreach (var kv in record.Parameters)
-            {
-                switch (kv.Value)
-                {
-                    case int i: w.WriteNumber(kv.Key, i); break;
-                    case long l: w.WriteNumber(kv.Key, l); break;
-                    case double d: w.WriteNumber(kv.Key, d); break;
-                    case float f: w.WriteNumber(kv.Key, f); break;
-                    case bool b: w.WriteBoolean(kv.Key, b); break;
-                    default: w.WriteString(kv.Key, Convert.ToString(kv.Value, CultureInfo.InvariantCulture)); break;
-                }
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            case int i: w.WriteNumber(key, i); break;
+            case long l: w.WriteNumber(key, l); break;
+            case double d: w.WriteNumber(key, d); break;
+            case float f: w.WriteNumber(key, f); break;
+            case bool b: w.WriteBoolean(key, b); break;
+            case string text: w.WriteString(key, text); break;
+            default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Events;
 using Gemline.Engine;
 using Kestrum;
 
 using Gemline.Game.Core;
 using Gemline.Game.IdleArcade;
+using Gemline.Game.Runner;
 using Gemline.Game.UI;
 
 namespace Gemline.Game.Tests.IdleArcade;
@@ -86,6 +88,111 @@ public sealed class TillAndDeliveryTests
         till.CollectMoney();
         Assert.Equal(0, till.m_CollectedMoneyPrice);
         Assert.Empty(till.m_MoneyList);
+    }
+
+    [Fact]
+    public void ABillBackFromTheKeeperServesTheTillsNextSaleAndEveryFlightCountsOnce()
+    {
+        using var a = new Arcade();
+        foreach (var type in new[] { StoreType.Standart, StoreType.Luxury, StoreType.Vip, StoreType.Celeb }) a.Register(type).m_MoneyList.Clear();
+        var till = a.Register(StoreType.Standart);
+        var keeper = a.Keeper;
+        int money = keeper.m_Money;
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(30, till.Transform.Position, true);
+        var first = till.m_MoneyList.ToList();
+        a.World.StepSeconds(0.6f);
+        till.CollectMoney();
+        till.CollectMoney();
+        a.World.StepSeconds(1.5f);
+        Assert.Equal(money + 30, keeper.m_Money);
+        Assert.False(keeper.MoneyPending);
+        // Gone from the keeper's hands and out of sight.
+        Assert.Empty(keeper.SceneObject.GetComponentsInChildren<MoneyItem>(includeInactive: true));
+        Assert.All(first, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(9, till.Transform.Position, true);
+        Assert.Equal(first.OrderBy(b => b.GetHashCode()), till.m_MoneyList.OrderBy(b => b.GetHashCode()));
+        Assert.Equal(new[] { 4, 5 }, till.m_MoneyList.Select(b => b.m_Amount));
+        Assert.All(till.m_MoneyList, b =>
+        {
+            Assert.True(b.SceneObject.ActiveInHierarchy);
+            Assert.Equal(0, b.Deliveries);
+            Assert.Equal(Vector3.One, b.Transform.LocalScale);
+            Assert.Same(till.m_MoneyParent!.Transform, b.Transform.Parent);
+        });
+        a.World.StepSeconds(0.6f);
+        Assert.True(Vector3.Distance(CashRegistryBehaviour.StackPlace(1), till.m_MoneyList[1].Transform.LocalPosition) < 1e-3f);
+        till.CollectMoney();
+        till.CollectMoney();
+        a.World.Step();
+        // In the air again: the climb waits for them, and each lands once.
+        Assert.True(keeper.MoneyPending);
+        a.World.StepSeconds(1.5f);
+        Assert.False(keeper.MoneyPending);
+        Assert.Equal(money + 39, keeper.m_Money);
+        Assert.All(first, b => Assert.Equal(1, b.Deliveries));
+    }
+
+    [Fact]
+    public void BillsPickedUpInOneLevelServeTheNextLevelsTillsAndCountThere()
+    {
+        using var a = new Arcade();
+        var till = a.Register(StoreType.Standart);
+        till.m_MoneyList.Clear();
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(30, till.Transform.Position, true);
+        var picked = till.m_MoneyList.ToList();
+        a.World.StepSeconds(0.6f);
+        till.CollectMoney();
+        till.CollectMoney();
+        a.World.StepSeconds(1.5f);
+
+        a.G.GM.Restart();
+        a.World.Step(3);
+        Assert.True(a.World.Ui.Click(GuiBuilder.StartButtonName));
+        Assert.All(picked, b => Assert.True(b.IsAlive));
+        foreach (var type in new[] { StoreType.Standart, StoreType.Luxury, StoreType.Vip, StoreType.Celeb }) a.Register(type).m_MoneyList.Clear();
+        var next = a.Register(StoreType.Standart);
+        Assert.NotSame(till, next);
+        var keeper = a.Keeper;
+        int money = keeper.m_Money;
+        EventManager.IdleArcadeGemDeliveredEvent.Raise(50, next.Transform.Position, true);
+        Assert.Equal(picked.OrderBy(b => b.GetHashCode()), next.m_MoneyList.OrderBy(b => b.GetHashCode()));
+        Assert.All(next.m_MoneyList, b => Assert.True(b.SceneObject.ActiveInHierarchy));
+        a.World.StepSeconds(0.6f);
+        next.CollectMoney();
+        next.CollectMoney();
+        a.World.StepSeconds(1.5f);
+        Assert.Equal(money + 50, keeper.m_Money);
+        Assert.False(keeper.MoneyPending);
+    }
+
+    [Fact]
+    public void EveryBillLandingShowsItsOwnAmountRisingToTheBadgeWhichShowsTheSum()
+    {
+        using var a = new Arcade();
+        var keeper = a.Keeper;
+        List<FloatingKeeperText> Texts() => a.World.FindObjectsOfType<FloatingKeeperText>(includeInactive: true);
+        string[] Shown() => Texts().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Label!.Text).ToArray();
+        int stock = Texts().Count;
+        int money = keeper.m_Money;
+        // A bill every three ticks for a second and a half, the last one of another amount.
+        for (int i = 0; i < 30; i++)
+        {
+            EventManager.IdleArcadeMoneyAddedEvent.Raise(new MoneyAddedData(i == 29 ? 7 : 15, keeper.Transform, false));
+            a.World.Step(3);
+        }
+        var shown = Shown();
+        Assert.Equal(20, shown.Length);
+        Assert.Single(shown, "+7");
+        Assert.Equal(19, shown.Count(t => t == "+15"));
+        Assert.Equal(stock, Texts().Count);
+        Assert.Equal("$ " + (money + 29 * 15 + 7), keeper.m_MoneyText!.Text);
+        a.World.StepSeconds(FloatingKeeperText.Seconds + 0.1f);
+        Assert.Empty(Shown());
+        // Texts used again show the amount of their new bill.
+        EventManager.IdleArcadeMoneyAddedEvent.Raise(new MoneyAddedData(1240, keeper.Transform, false));
+        a.World.Step();
+        Assert.Equal(new[] { "+1240" }, Shown());
     }
 
     [Fact]

@@ -88,6 +88,30 @@ public sealed class AuctionTests
     }
 
     [Fact]
+    public void BillsLeftOnTheTableReachTheKeeperHoweverTheLevelEnds()
+    {
+        using var g = new MiniGameGame("AuctionTable");
+        Auction(g).SetColorValue(1f, 1.5f, 2f);
+        LayGems(g, 10);
+        ToDesk(g);
+        g.Tap(MiniGamePanels.AuctionPlay);
+        StopOn(g, MultiplierColor.Green);
+        g.World.StepSeconds(1.5f);
+        int bid = Auction(g).MoneyList.Sum(m => m.m_Amount);
+        Assert.True(bid > 0);
+        int before = g.Keeper.Money;
+        // The keeper never walks over the piles: the level's end gathers them before the money is read.
+        MiniGameMoney.CollectAll();
+        g.World.StepSeconds(1.5f);
+        Assert.Empty(Auction(g).MoneyList);
+        Assert.Equal(before + bid, g.Keeper.Money);
+        // A second end of the level pays nothing more.
+        MiniGameMoney.CollectAll();
+        g.World.StepSeconds(1.5f);
+        Assert.Equal(before + bid, g.Keeper.Money);
+    }
+
+    [Fact]
     public void ThreeGemsEachGetTheirOwnDialAndANewGameStartsOnTheFirst()
     {
         using var g = new MiniGameGame("AuctionTable");

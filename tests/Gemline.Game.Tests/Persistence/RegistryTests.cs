@@ -237,6 +237,10 @@ public sealed class RegistryTests : IDisposable
         {
             // The store keeper clears this one at every level load, by design.
             if (key == "IsNextLevelButtonShownKey") continue;
+            // The workbench picks its next wish at every level load, never the last one shown.
+            if (key == "LastShownJewelSpriteIndex") continue;
+            // The seeded text is no picture order: the placement drops it and draws a fresh one.
+            if (key == "DrawLevelOrderKey") continue;
             Assert.True(prefs.Values.TryGetValue(key, out var after), $"{key} is gone");
             Assert.Equal(value.GetType(), after!.GetType());
             Assert.True(Equals(value, after), $"{key}: {value} became {after}");
