@@ -13,13 +13,13 @@ namespace Gemline.Benchmarks;
 /// </summary>
 internal static class GameSetup
 {
-    public static World Boot(int seed, out string dataDir, bool background = true)
+    public static World Boot(int seed, out string dataDir, bool background = true, int? level = null)
     {
         Log.WriteToStandardError = false;
         dataDir = Path.Combine(Path.GetTempPath(), "gemline-bench-" + Guid.NewGuid().ToString("N"));
         var world = new World(seed) { RethrowExceptions = false };
         world.Preferences = new FilePreferences(dataDir, world.Clock, background);
-        var options = new GameOptions { DataDir = dataDir, Seed = seed };
+        var options = new GameOptions { DataDir = dataDir, Seed = seed, Level = level };
         // Every subsystem's scene content, as the executable adds it.
         RunnerScene.Apply(options);
         MiniGameScene.Apply(options);

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Gemline.Benchmarks;
 
 // "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
-// "--saves" what a save costs the main thread; "--alloc-profile" where a level load's bytes go; "--idle" the idle store alone (add "--trace" for the ticks that allocate and what happened in them); "--screens" the menu's screens alone; "--sounds" the sound bank's synthesis;
+// "--saves" what a save costs the main thread; "--game" the whole game with the bot alone; "--start [LEVEL]" the first ticks after boot; "--alloc-profile" where a level load's bytes go; "--idle" the idle store alone (add "--trace" for the ticks that allocate and what happened in them); "--screens" the menu's screens alone; "--sounds" the sound bank's synthesis;
 // anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--saves")
 {
@@ -31,6 +31,16 @@ if (args.Length > 0 && args[0] == "--screens")
 if (args.Length > 0 && args[0] == "--idle")
 {
     IdleArcadeBenchmark.Run(trace: args.Contains("--trace"));
+    return;
+}
+if (args.Length > 0 && args[0] == "--start")
+{
+    StartTicks.Run(args.Length > 1 && int.TryParse(args[1], out int level) ? level : 1);
+    return;
+}
+if (args.Length > 0 && args[0] == "--game")
+{
+    QuickMeasure.MeasureGame();
     return;
 }
 if (args.Length > 0 && args[0] == "--quick")
