@@ -45,8 +45,11 @@ public sealed class IdleGame : IDisposable
     public bool StickShown => Gui.Joystick is { } j && j.ActiveInHierarchy;
     public Vector2 StickPoint => new(World.Input.ScreenWidth * 0.5f, World.Input.ScreenHeight * 0.45f);
 
-    /// <summary>Taps start and holds the run down the middle until the stick shows, then lets go.</summary>
-    public IdleGame RunIntoIdleStore()
+    /// <summary>
+    /// Taps start and holds the run down the middle until the stick shows, then lets go; a new
+    /// mini-game character's introduction is watched to its end unless <paramref name="stopInIntro"/> (then it returns during it).
+    /// </summary>
+    public IdleGame RunIntoIdleStore(bool stopInIntro = false)
     {
         Assert.True(World.Ui.Click(GuiBuilder.StartButtonName));
         var finger = new Vector2(World.Input.ScreenWidth * 0.5f, World.Input.ScreenHeight * 0.25f);
@@ -55,6 +58,8 @@ public sealed class IdleGame : IDisposable
         World.Input.PointerUp(finger);
         Assert.True(StickShown, "the idle store never handed over the stick");
         World.StepSeconds(1.5f);
+        if (!stopInIntro && Area.m_CharacterToShow != null)
+            for (int i = 0; i < 300 && !StickShown; i++) World.Step();
         return this;
     }
 

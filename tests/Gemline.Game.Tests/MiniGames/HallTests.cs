@@ -6,6 +6,7 @@ using Kestrum;
 using Gemline.Game.Core;
 using Gemline.Game.IdleArcade;
 using Gemline.Game.MiniGames;
+using Gemline.Game.UI;
 
 namespace Gemline.Game.Tests.MiniGames;
 
@@ -141,5 +142,64 @@ public sealed class HallTests
         Assert.True(bench.IsRunning);
         Assert.False(bench.Transform.Find("WorkbenchArea")!.SceneObject.ActiveSelf);
         Assert.False(g.StickShown);
+    }
+
+    private static bool Filming(IdleGame g, int slot)
+    {
+        var cams = Gemline.Game.Runner.CameraManager.Instance!;
+        return cams.VirtualCameras.All(v => v == cams.VirtualCameras[slot] || v.Priority < cams.VirtualCameras[slot].Priority);
+    }
+
+    [Fact]
+    public void TheFirstVisitIntroducesANewCharacterWithACameraAndTheStickComesBack()
+    {
+        using var g = Game(AllBought);
+        // The stick shows at the entry; a second later the camera turns to the character.
+        g.RunIntoIdleStore(stopInIntro: true);
+        Assert.NotNull(g.Area.m_CharacterToShow);
+        Assert.True(Filming(g, Gemline.Game.EndArea.EndAreaBehaviour.CharacterCamera));
+        Assert.False(g.StickShown);
+        g.World.StepSeconds(1.5f);
+        Assert.True(Filming(g, Gemline.Game.EndArea.EndAreaBehaviour.IdleStoreCamera));
+        Assert.True(g.StickShown);
+        Assert.True(Registry.IsAuctionCharacterShown);
+        Assert.True(Registry.IsWorkbenchCharacterShown);
+    }
+
+    [Fact]
+    public void AKnownCastIsNotIntroducedAgain()
+    {
+        using var g = new IdleGame(coins: 200_000, level: 3, miniGames: true, prefs: p =>
+        {
+            p.SetInt("LuxuryStoreOpenedLevelKey2", 1);
+            p.SetInt("TutorialPassedKey", 1);
+            p.SetString("TablePriceKey", AllBought);
+            foreach (var key in new[] { "IsWorkbenchCharacterShown", "IsAuctionCharacterShown", "IsDiamondPlacementCharacterShown" }) p.SetInt(key, 1);
+        });
+        g.RunIntoIdleStore();
+        Assert.Null(g.Area.m_CharacterToShow);
+        Assert.True(g.StickShown);
+    }
+
+    [Fact]
+    public void TheJewelleryViewSendsTheKeeperAndTheCharactersOutOfThePictureAndBringsThemBack()
+    {
+        using var g = Game(AllBought);
+        var bench = g.World.FindObjectOfType<WorkbenchBehaviour>()!;
+        var auction = g.World.FindObjectOfType<AuctionBehaviour>()!;
+        var customer = bench.Customer!.SceneObject;
+        var man = auction.AuctionMan!.SceneObject;
+        var keeper = g.Keeper.CharacterMesh!;
+        Assert.True(customer.ActiveInHierarchy && man.ActiveInHierarchy && keeper.ActiveInHierarchy);
+
+        Finger.Tap(g.World, GuiBuilder.JewelleryButtonName);
+        Assert.False(customer.ActiveInHierarchy);
+        Assert.False(man.ActiveInHierarchy);
+        Assert.False(keeper.ActiveInHierarchy);
+        Assert.True(auction.m_AreaFX!.ActiveSelf);
+
+        Finger.Tap(g.World, GuiBuilder.JewelleryBackButtonName);
+        Assert.True(customer.ActiveInHierarchy && man.ActiveInHierarchy && keeper.ActiveInHierarchy);
+        Assert.False(auction.m_AreaFX.ActiveSelf);
     }
 }
