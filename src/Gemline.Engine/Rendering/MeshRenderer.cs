@@ -36,6 +36,8 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
     /// <summary>Small objects above the ground throw a soft round shadow on it when the sun has shadows on.</summary>
     public bool CastShadows { get; set; } = true;
+    /// <summary>Draws no mesh, only its soft shadow: a piece whose look was joined into a bigger mesh keeps the shadow it threw.</summary>
+    public bool ShadowOnly { get; set; }
     /// <summary>Turned to face the camera every frame (particles, sparkles); the object's own rotation is ignored.</summary>
     public bool Billboard { get; set; }
 

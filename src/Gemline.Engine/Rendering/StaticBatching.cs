@@ -20,8 +20,12 @@ public static class StaticBatching
         public readonly List<int> Indices = new();
     }
 
-    /// <summary>Combines the enabled renderers under <paramref name="root"/>; answers the new renderers.</summary>
-    public static List<MeshRenderer> Combine(SceneObject root, float chunkLength = 24f)
+    /// <summary>
+    /// Combines the enabled renderers under <paramref name="root"/>; answers the new renderers. With
+    /// <paramref name="keepShadows"/> the originals stay on to throw their own soft shadows (the
+    /// combined meshes throw none), so a small model joined into one mesh looks just as before.
+    /// </summary>
+    public static List<MeshRenderer> Combine(SceneObject root, float chunkLength = 24f, bool keepShadows = false)
     {
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
         Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out var worldToRoot);
@@ -30,7 +34,7 @@ public static class StaticBatching
         var combined = new List<MeshRenderer>();
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null || r.Billboard || r.MaterialCount == 0) continue;
+            if (!r.IsActiveAndEnabled || r.ShadowOnly || r.Mesh == null || r.Billboard || r.MaterialCount == 0) continue;
             var mesh = r.Mesh;
             var toRoot = r.Transform.LocalToWorldMatrix * worldToRoot;
             Matrix4x4.Invert(toRoot, out var inv);
@@ -41,7 +45,7 @@ public static class StaticBatching
             for (int slot = 0; slot < mats.Length; slot++)
             {
                 var sub = mesh.SubMeshes.Count == 0 ? new SubMesh(0, mesh.Indices.Length) : mesh.SubMeshes[Math.Min(slot, mesh.SubMeshes.Count - 1)];
-                var key = new Key(mats[slot], r.SceneObject.Layer, chunk, r.CastShadows);
+                var key = new Key(mats[slot], r.SceneObject.Layer, chunk, r.CastShadows && !keepShadows);
                 if (!groups.TryGetValue(key, out var parts))
                 {
                     groups[key] = parts = new List<Part> { new Part() };
@@ -49,7 +53,8 @@ public static class StaticBatching
                 }
                 Append(parts, mesh, sub, toRoot, normalMatrix);
             }
-            r.Enabled = false;
+            if (keepShadows && r.CastShadows) r.ShadowOnly = true;
+            else r.Enabled = false;
         }
         foreach (var key in order)
         {

@@ -40,6 +40,8 @@ public static class HandModel
         Part(world, hand.Transform, "Wrist", new Vector3(0f, -0.01f, -0.3f), new Vector3(0.44f, 0.2f, 0.2f), Vector3.Zero, skin, 0.09f);
         var cuff = RunnerArt.Lit("HandCuff", Cuff, 0.45f);
         Part(world, hand.Transform, "Cuff", new Vector3(0f, -0.01f, -0.44f), new Vector3(0.5f, 0.25f, 0.14f), Vector3.Zero, cuff, 0.08f);
+        // The pieces never move against each other: one mesh per material draws them, each piece keeps its shadow.
+        StaticBatching.Combine(hand, chunkLength: 0f, keepShadows: true);
         return hand;
     }
 

@@ -591,6 +591,8 @@ public partial class PlayerBehaviour : Component, IPlayerBehaviour
         hand.Transform.LocalScale = Vector3.One;
         hand.Transform.LocalRotation = Quaternion.Identity;
         hand.SetActive(true);
+        // A skin's pieces never move against each other: one mesh per material draws them, each keeps its shadow.
+        StaticBatching.Combine(hand, chunkLength: 0f, keepShadows: true);
         // A skin put on while a level is loaded takes up the running hand's pose at once.
         if (m_Level != null) hand.GetComponentInChildren<Animator>()?.Play("ShovelIdle");
     }

@@ -58,4 +58,46 @@ public class StaticBatchingTests
         // one too: inside out it would take its volume away).
         Assert.Equal(4 * 4f, combined.Sum(c => Volume(c.Mesh!)), 2);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_joined_model_throws_the_same_shadows_when_asked_to_keep_them(bool keepShadows)
+    {
+        var world = new World(1);
+        var hand = world.CreateObject("Hand");
+        var skin = new Material("Skin");
+        var mesh = Primitives.Box(0.2f, 0.2f, 0.2f);
+        MeshRenderer Piece(string name, float x, bool shadows)
+        {
+            var o = world.CreateObject(name, hand.Transform);
+            o.Transform.LocalPosition = new Vector3(x, 0, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = skin;
+            r.CastShadows = shadows;
+            return r;
+        }
+        var palm = Piece("Palm", 0f, true);
+        var finger = Piece("Finger", 0.3f, true);
+        var ribbon = Piece("Ribbon", 0.6f, false);
+
+        var combined = StaticBatching.Combine(hand, chunkLength: 0f, keepShadows);
+
+        int n = mesh.Indices.Length;
+        Assert.Equal(3 * n, combined.Sum(c => c.Mesh!.Indices.Length));
+        // Each shadow is thrown once: by its own piece when kept, else by the joined mesh of the pieces that throw one.
+        Assert.Equal(keepShadows ? 0 : 2 * n, combined.Where(c => c.CastShadows).Sum(c => c.Mesh!.Indices.Length));
+        if (keepShadows) Assert.Single(combined);
+        foreach (var piece in new[] { palm, finger })
+        {
+            Assert.Equal(keepShadows, piece.Enabled);
+            Assert.Equal(keepShadows, piece.ShadowOnly);
+        }
+        Assert.False(ribbon.Enabled);
+        Assert.False(ribbon.ShadowOnly);
+
+        // Joining again draws each piece once: the pieces left on for their shadows are not joined twice.
+        Assert.Equal(3 * n, StaticBatching.Combine(hand, chunkLength: 0f, keepShadows).Sum(c => c.Mesh!.Indices.Length));
+    }
 }
