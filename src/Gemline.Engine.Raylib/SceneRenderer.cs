@@ -163,6 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = r.Mesh.Bounds.Extents.Length() * MaxScale(model);
             if (!InView(centre, radius, pose, view, tanY, tanX, farCut)) continue;
             if (shadows && r.CastShadows && !mats[0].IsTransparent) AddBlob(r.Mesh.Bounds.Transformed(model), lightDir, settings);
+            if (r.ShadowOnly) continue;
             var mesh = r.Mesh;
             if (mesh.Lod != null)
             {
