@@ -101,6 +101,8 @@ public sealed unsafe class UiPainter : IDisposable
     /// <summary>A rounded rectangle, crisp at any size, with an optional outline inside its edge.</summary>
     public void RoundedRect(UiRect r, float radius, Color fill, float border = 0f, Color borderColor = default)
     {
+        // Nothing shows through a wholly clear shape: a fading panel's last frames cost no draw.
+        if (fill.A <= 0f && (border <= 0f || borderColor.A <= 0f)) return;
         if (m_Box.IsFallback || GeometryOnly)
         {
             float rn = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.W, r.H)), 0f, 1f);
@@ -114,7 +116,7 @@ public sealed unsafe class UiPainter : IDisposable
     /// <summary>A soft shadow: the rounded shape blurred by <paramref name="blur"/> pixels, moved by an offset.</summary>
     public void Shadow(UiRect r, float radius, float blur, Vector2 offset, Color color)
     {
-        if (m_Box.IsFallback) return;
+        if (m_Box.IsFallback || color.A <= 0f) return;
         if (GeometryOnly)
         {
             // A few widening layers stand in for the blur.
@@ -335,13 +337,15 @@ public sealed unsafe class UiPainter : IDisposable
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left,
         float outline = 0f, Color outlineColor = default, bool bold = true)
     {
+        bool outlined = outline > 0f && outlineColor.A > 0f;
+        if (color.A <= 0f && !outlined) return;
         var font = bold ? m_Font : m_Regular;
         if (align != TextAlign.Left)
         {
             float w = Measure(text, size, bold).X;
             position.X -= align == TextAlign.Center ? w / 2 : w;
         }
-        if (outline > 0f)
+        if (outlined)
         {
             var oc = SceneRenderer.ToRl(outlineColor);
             // Eight copies round the text make the outline (each copy costs a pass over the glyphs);
@@ -355,7 +359,7 @@ public sealed unsafe class UiPainter : IDisposable
             // A drop below the outline gives headings weight.
             DrawRun(font, text, position + new Vector2(0, outline * 1.6f), size, oc);
         }
-        DrawRun(font, text, position, size, SceneRenderer.ToRl(color));
+        if (color.A > 0f) DrawRun(font, text, position, size, SceneRenderer.ToRl(color));
     }
 
     private void DrawRun(Font font, ReadOnlySpan<char> text, Vector2 pos, float size, RColor color)
