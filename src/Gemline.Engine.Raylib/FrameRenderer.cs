@@ -67,6 +67,8 @@ internal sealed class FrameRenderer : IDisposable
         reg.CountFrameDrawn();
         DrawWorldCanvases(world);
 
+        bool overlayCached = UpdateOverlayPicture(world.Ui.Overlay, world.Ui.IconNames, content, fbW, fbH);
+
         RL.BeginDrawing();
         if (warmUp)
         {
@@ -85,7 +87,8 @@ internal sealed class FrameRenderer : IDisposable
         Painter.BeginFrame(fbH);
         Painter.BeginClip(new UiRect(content.X, content.Y, content.Width, content.Height));
         DrawWorldTexts(world, pose, content);
-        m_Lists.Draw(world.Ui.Overlay, world.Ui.IconNames);
+        if (overlayCached) DrawOverlayPicture();
+        else m_Lists.Draw(world.Ui.Overlay, world.Ui.IconNames);
         overlay?.Invoke(Painter, content);
         Painter.EndClip();
     }
@@ -105,7 +108,24 @@ internal sealed class FrameRenderer : IDisposable
         Painter.GeometryOnly = false;
         Painter.RoundedRect(new UiRect(0, 0, 4, 4), 1f, Color.White, 1f, Color.Black);
         Rlgl.DrawRenderBatchActive();
+        // The overlay's picture: drawn premultiplied, then laid over the window so.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        Painter.RoundedRect(new UiRect(0, 0, 4, 4), 1f, Color.White, 1f, Color.Black);
+        Painter.Shadow(new UiRect(0, 0, 4, 4), 1f, 2f, Vector2.One, Color.Black);
+        Painter.Text("a", Vector2.Zero, 4f, Color.White, TextAlign.Left, 1f, Color.Black);
+        Painter.Coin(new Vector2(4f, 4f), 2f);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
         RL.EndTextureMode();
+        var over = RL.LoadRenderTexture(8, 8);
+        RL.BeginTextureMode(over);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(rt.Texture, new Rectangle(0, 0, 4, -4), new Rectangle(4, 4, 4, 4), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        RL.UnloadRenderTexture(over);
         RL.UnloadRenderTexture(rt);
     }
 
@@ -173,6 +193,129 @@ internal sealed class FrameRenderer : IDisposable
             RL.EndTextureMode();
             m_Scene.RuntimeTextures[slot.Name] = slot.Target.Texture;
         }
+    }
+
+    // The overlay mostly stands still (a level's counters, a menu): once it has shown the same
+    // commands two frames running it is drawn once into a picture, kept premultiplied, and that
+    // picture is laid over the frames that follow until a command changes. An overlay that changes
+    // every frame is drawn directly, as is one that shows a live picture (a camera's).
+    private RenderTexture2D m_OverlayTarget;
+    private int m_OverlayHash, m_OverlayPictureHash;
+    private bool m_OverlayPictureValid;
+    private UiRect m_OverlayBounds;
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private bool UpdateOverlayPicture(UiDrawList list, IReadOnlyList<string> iconNames, PixelRect content, int fbW, int fbH)
+    {
+        int hash = OverlayHashOf(list, content, fbW, fbH, out bool cacheable);
+        bool steady = cacheable && hash == m_OverlayHash;
+        m_OverlayHash = hash;
+        if (!steady || list.Count == 0) return false;
+        if (m_OverlayPictureValid && hash == m_OverlayPictureHash) return true;
+
+        if (m_OverlayTarget.Id == 0 || m_OverlayTarget.Texture.Width != fbW || m_OverlayTarget.Texture.Height != fbH)
+        {
+            if (m_OverlayTarget.Id != 0) RL.UnloadRenderTexture(m_OverlayTarget);
+            m_OverlayTarget = RL.LoadRenderTexture(fbW, fbH);
+            RL.SetTextureFilter(m_OverlayTarget.Texture, TextureFilter.Point);
+        }
+        m_OverlayBounds = OverlayBounds(list, content);
+        RL.BeginTextureMode(m_OverlayTarget);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colours blend as on the window, coverage adds up: the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        Painter.BeginFrame(fbH);
+        Painter.BeginClip(new UiRect(content.X, content.Y, content.Width, content.Height));
+        m_Lists.Draw(list, iconNames);
+        Painter.EndClip();
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        m_OverlayPictureHash = hash;
+        m_OverlayPictureValid = true;
+        return true;
+    }
+
+    private void DrawOverlayPicture()
+    {
+        var b = m_OverlayBounds;
+        if (b.W <= 0f || b.H <= 0f) return;
+        var t = m_OverlayTarget.Texture;
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Pixel for pixel; the picture is stored bottom-up.
+        RL.DrawTexturePro(t, new Rectangle(b.X, t.Height - b.Y - b.H, b.W, -b.H), new Rectangle(b.X, b.Y, b.W, b.H), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndBlendMode();
+    }
+
+    // Where the overlay's commands may paint, in whole pixels inside the content: rectangles with
+    // room for shadows, outlines and text running past its box; a turned command may paint anywhere.
+    private UiRect OverlayBounds(UiDrawList list, PixelRect content)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind is UiDrawKind.PushClip or UiDrawKind.PopClip) continue;
+            if (MathF.Abs(c.Rotation) > 0.01f) return new UiRect(content.X, content.Y, content.Width, content.Height);
+            var r = c.Rect;
+            float right = r.X + r.Width;
+            if (c.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(c.Text))
+                right = MathF.Max(right, r.X + Painter.Measure(c.Text, c.FontSize, c.Bold).X);
+            float margin = 8f + c.OutlineWidth * 2f + c.FontSize * 0.5f;
+            if (c.HasShadow) margin += c.ShadowSoftness * 2f + MathF.Max(MathF.Abs(c.ShadowOffset.X), MathF.Abs(c.ShadowOffset.Y));
+            x0 = MathF.Min(x0, r.X - margin); y0 = MathF.Min(y0, r.Y - margin);
+            x1 = MathF.Max(x1, right + margin); y1 = MathF.Max(y1, r.Y + r.Height + margin);
+        }
+        x0 = MathF.Max(MathF.Floor(x0), content.X); y0 = MathF.Max(MathF.Floor(y0), content.Y);
+        x1 = MathF.Min(MathF.Ceiling(x1), content.X + content.Width); y1 = MathF.Min(MathF.Ceiling(y1), content.Y + content.Height);
+        return x1 > x0 && y1 > y0 ? new UiRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    // Everything a command draws with; a live picture (a camera's, a world canvas's) makes the list uncacheable.
+    private static int OverlayHashOf(UiDrawList list, PixelRect content, int w, int h, out bool cacheable)
+    {
+        cacheable = true;
+        var hc = new HashCode();
+        hc.Add(w);
+        hc.Add(h);
+        hc.Add(content);
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind == UiDrawKind.RawImage) cacheable = false;
+            hc.Add(c.Kind);
+            hc.Add(c.Rect);
+            hc.Add(c.Origin);
+            hc.Add(c.Rotation);
+            hc.Add(c.Color);
+            hc.Add(c.Shape);
+            hc.Add(c.CornerRadius);
+            hc.Add(c.SpriteName);
+            hc.Add(c.ImageType);
+            hc.Add(c.FillMethod);
+            hc.Add(c.FillRect);
+            hc.Add(c.ArcStartDegrees);
+            hc.Add(c.ArcEndDegrees);
+            hc.Add(c.HasShadow);
+            hc.Add(c.ShadowColor);
+            hc.Add(c.ShadowOffset);
+            hc.Add(c.ShadowSoftness);
+            hc.Add(c.OutlineColor);
+            hc.Add(c.OutlineWidth);
+            hc.Add(c.Text);
+            hc.Add(c.FontSize);
+            hc.Add(c.Bold);
+            hc.Add(c.IconIndex);
+            hc.Add(c.TextureName);
+            hc.Add(c.UvRect);
+            hc.Add(c.Border);
+            hc.Add(c.FillAmount);
+            hc.Add(c.FillOrigin);
+            hc.Add(c.FillClockwise);
+            hc.Add(c.HasClip);
+            hc.Add(c.Source is UI.Image { Sprite: { } sprite } ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sprite) : 0);
+        }
+        return hc.ToHashCode();
     }
 
     private static int HashOf(UiDrawList list, int w, int h)
@@ -280,6 +423,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         foreach (var rt in m_Targets.Values) RL.UnloadRenderTexture(rt);
+        if (m_OverlayTarget.Id != 0) RL.UnloadRenderTexture(m_OverlayTarget);
         foreach (var t in m_OwnedTextures) RL.UnloadTexture(t);
         m_OwnedTextures.Clear();
         m_Targets.Clear();

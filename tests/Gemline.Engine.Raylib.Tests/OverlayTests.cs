@@ -4,6 +4,15 @@ using RL = Raylib_cs.Raylib;
 
 namespace Gemline.Engine.Raylib.Tests;
 
+/// <summary>A table of cases that needs a window; skipped where there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!RaylibHost.DisplayAvailable) Skip = "No display (DISPLAY is not set); run under xvfb-run.";
+    }
+}
+
 /// <summary>The overlay's fills and sprites, read back from the window's pixels.</summary>
 public class OverlayTests
 {
@@ -64,6 +73,79 @@ public class OverlayTests
             var right = RL.GetImageColor(img, 450, 700);
             Assert.True(left.G > 150 && left.B < 100, $"left of the strip is {left.R},{left.G},{left.B}");
             Assert.True(right.B > 150 && right.G < 100, $"right of the strip is {right.R},{right.G},{right.B}");
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    // A still overlay is drawn from a kept picture: a change on the last tick must show on that very
+    // frame, and a see-through panel must blend with the world as if drawn directly.
+    public static TheoryData<string> Changes => new() { "colour", "fill", "hide" };
+
+    [DisplayTheory]
+    [MemberData(nameof(Changes))]
+    public void A_still_overlay_shows_a_change_on_the_frame_it_happens(string change)
+    {
+        var world = Build();
+        var bar = world.Find("Canvas/Bar")!.GetComponent<Image>()!;
+        int ticks = 0;
+        const int Frames = 12;
+        var path = Path.Combine(Path.GetTempPath(), $"gemline-overlay-{change}-{Environment.ProcessId}.png");
+        var result = RaylibHost.Run(world, new HostOptions
+        {
+            ScreenshotFile = path,
+            Frames = Frames,
+            BeforeTick = _ =>
+            {
+                if (++ticks != Frames) return;
+                switch (change)
+                {
+                    case "colour": bar.Color = new Color(0, 1, 0); break;
+                    case "fill": bar.FillAmount = 1f; break;
+                    case "hide": bar.SceneObject.SetActive(false); break;
+                }
+            },
+        });
+        Assert.True(result.ScreenshotWritten);
+        var img = RL.LoadImage(path);
+        try
+        {
+            var filled = RL.GetImageColor(img, 200, 480);
+            var right = RL.GetImageColor(img, 340, 480);
+            switch (change)
+            {
+                case "colour": Assert.True(filled.G > 200 && filled.R < 60, $"the bar is {filled.R},{filled.G},{filled.B}"); break;
+                case "fill": Assert.True(IsRed(right), $"the bar's right half is {right.R},{right.G},{right.B}"); break;
+                case "hide": Assert.False(IsRed(filled), "the hidden bar is gone"); break;
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    [DisplayFact]
+    public void A_see_through_panel_over_a_still_frame_blends_as_drawn_directly()
+    {
+        var world = Build();
+        var bar = world.Find("Canvas/Bar")!.GetComponent<Image>()!;
+        bar.FillAmount = 1f;
+        bar.Color = new Color(1, 1, 1, 0.5f);
+        world.Cameras.Main!.BackgroundColor = new Color(0, 0, 0.5f);
+        var path = Path.Combine(Path.GetTempPath(), $"gemline-overlay-glass-{Environment.ProcessId}.png");
+        var result = RaylibHost.Run(world, new HostOptions { ScreenshotFile = path, Frames = 12 });
+        Assert.True(result.ScreenshotWritten);
+        var img = RL.LoadImage(path);
+        try
+        {
+            // Half white over dark blue: half of each, neither darkened twice, nor covering more than half.
+            var c = RL.GetImageColor(img, 270, 480);
+            Assert.InRange(c.R, 120, 136);
+            Assert.InRange(c.G, 120, 136);
+            Assert.InRange(c.B, 183, 199);
         }
         finally
         {
