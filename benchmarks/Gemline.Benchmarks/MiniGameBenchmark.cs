@@ -39,6 +39,8 @@ public static class MiniGameBenchmark
         var allocating = new int[phases];
         for (int p = 0; p < phases; p++) times[p] = new List<double>(1 << 16);
         var lines = trace ? new List<string>() : null;
+        var prefs = world.Preferences as FilePreferences;
+        using var sampler = trace ? new AllocationSampler() : null;
 
         int warmEnd = warmupLevels, end = warmupLevels + measuredLevels;
         int guard = 0, completed = 0, completedInLevel = 0;
@@ -50,9 +52,12 @@ public static class MiniGameBenchmark
             if (now > completedInLevel) completed += now - completedInLevel;
             completedInLevel = now;
             bool measure = phase != null && Passed() >= warmEnd;
+            int componentsBefore = world.LiveComponentCount, savesBefore = prefs?.SaveCount ?? 0, purseBefore = Kestrum.Registry.CoinCount;
+            if (sampler != null) sampler.Label = measure ? PhaseNames[(int)phase!.Value] : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             bot.Tick();
+            long botBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             world.Step();
             long t1 = Stopwatch.GetTimestamp();
             long after = GC.GetAllocatedBytesForCurrentThread();
@@ -64,7 +69,7 @@ public static class MiniGameBenchmark
             if (after > before)
             {
                 allocating[p]++;
-                lines?.Add($"  {PhaseNames[p],-22} tick {world.Time.FrameCount,7} {after - before,7} B  components {world.LiveComponentCount}");
+                lines?.Add($"  {PhaseNames[p],-22} tick {world.Time.FrameCount,7} {after - before,7} B (bot {botBytes,5} B)  components {world.LiveComponentCount - componentsBefore,3}  saves {(prefs?.SaveCount ?? 0) - savesBefore}  purse {Kestrum.Registry.CoinCount - purseBefore,6}");
             }
         }
 
@@ -84,6 +89,8 @@ public static class MiniGameBenchmark
         {
             Console.WriteLine($"  ticks that allocated: {lines.Count}");
             foreach (var line in lines) Console.WriteLine(line);
+            sampler!.Label = null;
+            sampler.Print();
         }
         GameSetup.Close(world, dir);
     }

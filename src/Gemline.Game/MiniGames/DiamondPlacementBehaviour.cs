@@ -407,7 +407,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         int reward = PlacementRules.Reward(m_BaseRewardField, m_Correct, m_PlaceCount);
         if (keeper != null) keeper.TotalEarned += reward;
         for (int i = 0; i < 10; i++) TableBehaviour?.EarnMoney(reward / 10);
-        Analytics.Instance.SendDiamondPlacementGameCompleted(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendDiamondPlacementGameCompleted(MiniGameCommon.StoreType(this));
         foreach (var b in m_Boxes) b.SceneObject.SetActive(false);
         m_Customer?.React(PlacementRules.IsHappy(m_Correct, m_PlaceCount));
         var pic = m_CurrentPicture;
