@@ -230,8 +230,21 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         TableBehaviour?.CloseGemTargets();
         m_Customer?.HideBaloons();
         foreach (var b in m_Boxes) b.SceneObject.SetActive(b.DiamondNumber > 0);
+        FillDiamondPool();
         m_GameStarted = true;
         m_Correct = 0;
+    }
+
+    // Every diamond the picture takes is made before the first drop, so a held tray drops without making any.
+    private void FillDiamondPool()
+    {
+        int missing = m_PlaceCount - m_ActivePlaceableDiamondScriptList.Count - m_DeactivePlaceableDiamondScriptList.Count;
+        for (int i = 0; i < missing; i++)
+        {
+            var d = MiniGameLooks.PlaceableDiamond(World, Transform, m_CurrentPicture?.m_SocketSize ?? 0.09f);
+            d.SceneObject.SetActive(false);
+            m_DeactivePlaceableDiamondScriptList.Add(d);
+        }
     }
 
     // Playing ---------------------------------------------------------------------------------------
