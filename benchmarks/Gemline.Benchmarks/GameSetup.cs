@@ -13,7 +13,7 @@ namespace Gemline.Benchmarks;
 /// </summary>
 internal static class GameSetup
 {
-    public static World Boot(int seed, out string dataDir, bool background = true, string? prefsJson = null, string? remoteConfig = null)
+    public static World Boot(int seed, out string dataDir, bool background = true, int? level = null, string? prefsJson = null, string? remoteConfig = null)
     {
         Log.WriteToStandardError = false;
         dataDir = Path.Combine(Path.GetTempPath(), "gemline-bench-" + Guid.NewGuid().ToString("N"));
@@ -25,7 +25,7 @@ internal static class GameSetup
         }
         var world = new World(seed) { RethrowExceptions = false };
         world.Preferences = new FilePreferences(dataDir, world.Clock, background);
-        var options = new GameOptions { DataDir = dataDir, Seed = seed, RemoteConfigPath = remoteConfig };
+        var options = new GameOptions { DataDir = dataDir, Seed = seed, Level = level, RemoteConfigPath = remoteConfig };
         // Every subsystem's scene content, as the executable adds it.
         RunnerScene.Apply(options);
         MiniGameScene.Apply(options);

@@ -20,11 +20,7 @@ public static class QuickMeasure
         foreach (int gems in new[] { 200, 800 })
             MeasureBurst($"the ten seconds after picking up {gems} gems, one a tick (every carried gem schedules its pop on each pick-up)",
                 () => SchedulerBurstBenchmark.Collected(gems), SchedulerBurstBenchmark.BurstTicks);
-        var game = new GameTickBenchmark { CountBotBytes = true };
-        // Each new level runs code not run before, so the runtime settles late: some hundred levels in.
-        Measure("whole game with the bot (boot, UI, level loads, saves)", () => { game.Setup(); return game.Tick; }, warmup: 100000, ticks: 60000);
-        Console.WriteLine($"  the bot's own share: {game.BotBytes / (double)game.Ticks:0.0} bytes per tick; level {game.Level}, {game.LevelsPassed} levels passed");
-        game.Cleanup();
+        MeasureGame();
         var load = new LevelLoadBenchmark();
         Measure("level load (destroy the level, build the next from its template)", () => { load.Setup(); return load.Load; }, warmup: 50, ticks: 1000);
         Console.WriteLine($"  objects in the world after the last load: {load.Objects}");
@@ -35,6 +31,15 @@ public static class QuickMeasure
         save.Cleanup();
         MeasureScreens();
         IdleArcadeBenchmark.Run();
+    }
+
+    public static void MeasureGame()
+    {
+        var game = new GameTickBenchmark { CountBotBytes = true };
+        // Each new level runs code not run before, so the runtime settles late: some hundred levels in.
+        Measure("whole game with the bot (boot, UI, level loads, saves)", () => { game.Setup(); return game.Tick; }, warmup: 100000, ticks: 60000);
+        Console.WriteLine($"  the bot's own share: {game.BotBytes / (double)game.Ticks:0.0} bytes per tick; level {game.Level}, {game.LevelsPassed} levels passed");
+        game.Cleanup();
     }
 
     public static void MeasureScreens()

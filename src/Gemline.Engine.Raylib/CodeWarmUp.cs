@@ -12,13 +12,35 @@ internal static class CodeWarmUp
 {
     private static int s_Started;
 
-    /// <summary>Starts once per process; returns at once.</summary>
-    public static void Start()
+    /// <summary>Starts once per process; returns at once. <paramref name="rehearsal"/> runs first, on the same thread.</summary>
+    public static void Start(Action? rehearsal = null)
     {
         if (Interlocked.Exchange(ref s_Started, 1) != 0) return;
         var assemblies = OwnAssemblies();
-        var thread = new Thread(() => Prepare(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+        var thread = new Thread(() =>
+        {
+            Rehearse(rehearsal);
+            Prepare(assemblies);
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
+    }
+
+    internal static void Rehearse(Action? rehearsal)
+    {
+        if (rehearsal == null) return;
+        Log.MutedOnThisThread = true;
+        try
+        {
+            rehearsal();
+        }
+        catch (Exception)
+        {
+            // Only a rehearsal: whatever fails here fails again, and is reported, where it counts.
+        }
+        finally
+        {
+            Log.MutedOnThisThread = false;
+        }
     }
 
     /// <summary>The engine and every loaded assembly built on it, those furthest from the engine (the game) first.</summary>

@@ -26,6 +26,12 @@ public sealed class HostOptions
     /// The window's own keys (F11) still work.
     /// </summary>
     public bool DeviceInput { get; set; } = true;
+    /// <summary>
+    /// Run once on the warm-up thread while the window opens, before the rest of the code is compiled:
+    /// the game rehearses work whose first run costs more than compiling (reading its records by
+    /// reflection, culture data). It must touch nothing the game's thread uses; what it logs is dropped.
+    /// </summary>
+    public Action? WarmUp { get; set; }
     /// <summary>With <see cref="ScreenshotFile"/>: the shot is taken (and the run ends) in the first frame this answers true.</summary>
     public Func<World, bool>? CaptureWhen { get; set; }
 }

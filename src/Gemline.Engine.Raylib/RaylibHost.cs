@@ -66,7 +66,7 @@ public static class RaylibHost
             result.ExitCode = 1;
             return result;
         }
-        CodeWarmUp.Start();
+        CodeWarmUp.Start(options.WarmUp);
         var root = Content.FindRoot(options.ContentRoot);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -168,6 +168,7 @@ public static class RaylibHost
             {
                 accumulator += Math.Min(frameTime, 0.25);
                 int steps = 0;
+                double ticksStart = clock.Elapsed.TotalSeconds;
                 // A quit asked for during a tick ends the run before the next one, as headless.
                 while (accumulator >= tick && steps < 8 && result.Ticks < targetTicks && !world.Platform.QuitRequested)
                 {
@@ -176,8 +177,13 @@ public static class RaylibHost
                     result.Ticks++;
                     accumulator -= tick;
                     steps++;
+                    // A heavy tick (a level being built) is not followed by the catch-up in the same
+                    // frame: the picture comes first, the backlog is run over the next frames.
+                    if (clock.Elapsed.TotalSeconds - ticksStart > tick) break;
                 }
                 if (steps == 8) accumulator = 0; // far behind: drop the backlog rather than spiral
+                // Behind by more than a full frame's catch-up after a heavy tick: the rest is dropped too.
+                else if (accumulator > 8 * tick) accumulator = 8 * tick;
             }
             audio.SetVolume(world.Platform.Volume);
             audio.Flush(world.Platform);

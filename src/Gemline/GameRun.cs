@@ -100,6 +100,7 @@ public static class GameRun
                 ScreenshotFile = options.ScreenshotFile,
                 Frames = options.Frames,
                 Msaa = !options.NoMsaa,
+                WarmUp = GameBoot.RehearseFirstUse,
                 // The bot acts before every tick, as headless, and alone drives the input while it plays.
                 BeforeTick = bot == null ? null : _ => bot.Tick(),
                 DeviceInput = bot == null && options.ScreenshotOn == null,

@@ -9,6 +9,13 @@ public enum LogLevel { Info, Error }
 public static class Log
 {
     [ThreadStatic] private static List<LogCapture>? s_Captures;
+    [ThreadStatic] private static bool s_Muted;
+
+    /// <summary>
+    /// True on a thread whose work is only a rehearsal (warming code up): nothing it logs is written
+    /// or captured, so no line is seen twice.
+    /// </summary>
+    public static bool MutedOnThisThread { get => s_Muted; set => s_Muted = value; }
 
     /// <summary>Set false to keep standard error quiet (benchmarks, noisy tests).</summary>
     public static bool WriteToStandardError { get; set; } = true;
@@ -18,6 +25,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (s_Muted) return;
         if (s_Captures != null)
         {
             foreach (var capture in s_Captures)

@@ -385,6 +385,51 @@ public sealed class World
                 yield return d;
     }
 
+    // Find and FindObjectOfType are asked often (at a level's end, once for every gem): they walk
+    // the same order as AllObjects on one reused stack and allocate nothing. No outside code runs
+    // during such a walk; one asked for while another is under way takes the allocating road.
+    private readonly List<SceneObject> m_WalkStack = new();
+    private bool m_Walking;
+
+    private bool BeginWalk()
+    {
+        if (m_Walking) return false;
+        m_Walking = true;
+        m_WalkStack.Clear();
+        // Pushed last to first, so the first root of the first scene comes out first.
+        PushRoots(PersistentScene);
+        for (int i = m_Scenes.Count - 1; i >= 0; i--) PushRoots(m_Scenes[i]);
+        return true;
+    }
+
+    private void PushRoots(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--) m_WalkStack.Add(roots[i]);
+    }
+
+    /// <summary>The next object in the walk's order, or null at its end (which also ends the walk).</summary>
+    private SceneObject? NextInWalk(bool includeInactive)
+    {
+        while (m_WalkStack.Count > 0)
+        {
+            var o = m_WalkStack[^1];
+            m_WalkStack.RemoveAt(m_WalkStack.Count - 1);
+            if (o.m_Destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var children = o.Transform.ChildList;
+            for (int i = children.Count - 1; i >= 0; i--) m_WalkStack.Add(children[i].SceneObject);
+            return o;
+        }
+        m_Walking = false;
+        return null;
+    }
+
+    private void EndWalk()
+    {
+        m_WalkStack.Clear();
+        m_Walking = false;
+    }
+
     /// <summary>An active object by name in any loaded scene, or a path "Root/Child".</summary>
     public SceneObject? Find(string nameOrPath)
     {
@@ -401,17 +446,32 @@ public sealed class World
                     }
             return null;
         }
-        foreach (var o in AllObjects())
-            if (o.Name == nameOrPath) return o;
+        if (!BeginWalk())
+        {
+            foreach (var o in AllObjects())
+                if (o.Name == nameOrPath) return o;
+            return null;
+        }
+        for (var o = NextInWalk(false); o != null; o = NextInWalk(false))
+            if (o.Name == nameOrPath) { EndWalk(); return o; }
         return null;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects(includeInactive))
+        if (!BeginWalk())
+        {
+            foreach (var o in AllObjects(includeInactive))
+            {
+                var c = o.GetComponent<T>();
+                if (c != null && (includeInactive || c is not Component comp || comp.Enabled)) return c;
+            }
+            return null;
+        }
+        for (var o = NextInWalk(includeInactive); o != null; o = NextInWalk(includeInactive))
         {
             var c = o.GetComponent<T>();
-            if (c != null && (includeInactive || c is not Component comp || comp.Enabled)) return c;
+            if (c != null && (includeInactive || c is not Component comp || comp.Enabled)) { EndWalk(); return c; }
         }
         return null;
     }
@@ -419,7 +479,13 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects(includeInactive))
+        if (!BeginWalk())
+        {
+            foreach (var o in AllObjects(includeInactive))
+                o.GetComponents(list);
+            return list;
+        }
+        for (var o = NextInWalk(includeInactive); o != null; o = NextInWalk(includeInactive))
             o.GetComponents(list);
         return list;
     }

@@ -34,6 +34,7 @@ public static class GameBoot
 
         var contentDir = options.ResolveContentDir();
         Config.Service = options.RemoteConfigService ?? CreateRemoteConfigService(options, contentDir);
+        Volatile.Write(ref s_Rehearsal, (Config.Service as LocalRemoteConfigService)?.Copy());
         GameServices.Ads = options.AdService ?? new SimulatedAdService(world);
         GameServices.Analytics = options.Analytics ??
             (options.DataDir != null ? new JsonlAnalyticsService(options.DataDir) : new MemoryAnalyticsService());
@@ -56,6 +57,18 @@ public static class GameBoot
 
         world.RegisterScene(IntroSceneName, w => BuildIntro(w, options));
         world.RegisterScene(GameSceneName, w => BuildGame(w, options, templates, levelInfo, themes));
+    }
+
+    private static LocalRemoteConfigService? s_Rehearsal;
+
+    /// <summary>
+    /// For a spare core while the window opens (any thread, once): reads a copy of the configuration
+    /// this run will receive, so that its arrival in play costs no first-use work.
+    /// </summary>
+    public static void RehearseFirstUse()
+    {
+        var service = Interlocked.Exchange(ref s_Rehearsal, null);
+        if (service != null) Config.Rehearse(service);
     }
 
     /// <summary>The run was started with the testers' console on (it opens at start, whatever the configuration says).</summary>

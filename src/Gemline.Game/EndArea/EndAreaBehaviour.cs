@@ -10,6 +10,15 @@ using Gemline.Game.UI;
 
 namespace Gemline.Game.EndArea;
 
+/// <summary>A mini-game's character, introduced with a camera the first level it stands in the store.</summary>
+public interface IMiniGameCharacter
+{
+    /// <summary>Its place in the end area's list: 0 the workbench customer, 1 the auction man, 2 the placement customer.</summary>
+    int CharacterIndex { get; }
+    bool IsCharacterShown { get; }
+    SceneObject SceneObject { get; }
+}
+
 /// <summary>What the end area asks of the idle arcade's store keeper at the level end.</summary>
 public interface IClimbingKeeper
 {
@@ -73,6 +82,12 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
     internal bool m_InEvent;
     internal StoreType m_CurrentType = StoreType.Standart;
     private EndTower? m_Tower;
+    /// <summary>The mini-game characters in their fixed order (a missing one leaves its entry empty).</summary>
+    public readonly List<SceneObject?> MiniGameCharacterList = new() { null, null, null };
+    /// <summary>The mini-game character introduced at this level's idle-store entry, or none.</summary>
+    public Transform? m_CharacterToShow;
+    /// <summary>The camera slot that looks at a character being introduced, and the idle store's.</summary>
+    public const int CharacterCamera = 14, IdleStoreCamera = 6;
     private readonly List<CustomerBehaviour> m_Customers = new();
     private int m_LevelMoney;
     private bool m_ClimbDone;
@@ -175,6 +190,7 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
                 foreach (var store in m_GemStoreBehaviours) store.Initialize();
                 m_CurrentType = GetStoreType();
                 foreach (var store in m_GemStoreBehaviours) store.InitializeLock();
+                ChooseCharacterToShow();
             }
             if (IdleArea != null) IdleArea.Transform.LocalPosition = new Vector3(Offset(m_CurrentType), 0f, 0f);
         }
@@ -336,6 +352,45 @@ public sealed class EndAreaBehaviour : Component, ILevelEndArea
             TutorialBehaviour.SceneObject.SetActive(true);
             StartTutorialBob();
         }
+        if (m_CharacterToShow != null) World.Scheduler.Delay(1f, ShowMiniGameCharacterCamera, this);
+    }
+
+    /// <summary>The first character of this level's mini-games the player has never met (the last one wins).</summary>
+    private void ChooseCharacterToShow()
+    {
+        m_CharacterToShow = null;
+        for (int i = 0; i < MiniGameCharacterList.Count; i++) MiniGameCharacterList[i] = null;
+        if (IdleArea == null) return;
+        foreach (var c in IdleArea.GetComponentsInChildren<IMiniGameCharacter>(true))
+            if (c.CharacterIndex >= 0 && c.CharacterIndex < MiniGameCharacterList.Count) MiniGameCharacterList[c.CharacterIndex] = c.SceneObject;
+        for (int i = 0; i < MiniGameCharacterList.Count; i++)
+        {
+            var o = MiniGameCharacterList[i];
+            if (o == null || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<IMiniGameCharacter>() is { IsCharacterShown: false }) m_CharacterToShow = o.Transform;
+        }
+        if (m_CharacterToShow == null) return;
+        var cams = CameraManager.Instance;
+        if (cams == null || CharacterCamera >= cams.VirtualCameras.Count) return;
+        var v = cams.VirtualCameras[CharacterCamera];
+        v.SetTargets(m_CharacterToShow);
+        v.FollowOffset = new Vector3(1.4f, 2.2f, -3.2f);
+        v.LookAtOffset = new Vector3(0f, 1f, 0f);
+    }
+
+    /// <summary>A look at the new character, with the stick away, then back to the keeper.</summary>
+    public void ShowMiniGameCharacterCamera()
+    {
+        if (m_CharacterToShow == null || !m_CharacterToShow.SceneObject.IsAlive) return;
+        CameraManager.Instance?.ChangeCamera(CharacterCamera);
+        GuiManager.Instance?.Joystick?.SetActive(false);
+        World.Scheduler.Delay(1.5f, BackToIdleArcadeCamera, this);
+    }
+
+    public void BackToIdleArcadeCamera()
+    {
+        CameraManager.Instance?.ChangeCamera(IdleStoreCamera);
+        if (!m_Ended) GuiManager.Instance?.Joystick?.SetActive(true);
     }
 
     /// <summary>The pointer floats up and down for ever.</summary>

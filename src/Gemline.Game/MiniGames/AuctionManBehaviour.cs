@@ -12,7 +12,7 @@ namespace Gemline.Game.MiniGames;
 /// The auctioneer: wanders by the auction table, comes to greet the keeper, waits at the table,
 /// sits at his chair for the game and shows each bid on his board.
 /// </summary>
-public sealed class AuctionManBehaviour : Component
+public sealed class AuctionManBehaviour : Component, EndArea.IMiniGameCharacter
 {
     public Transform? WanderPosition1, WanderPosition2;
     public TableBehaviour? Table;
@@ -33,6 +33,8 @@ public sealed class AuctionManBehaviour : Component
     public float m_Magnitude;
     public float m_Speed;
     public bool IsCharacterShown;
+    public int CharacterIndex => 1;
+    bool EndArea.IMiniGameCharacter.IsCharacterShown => IsCharacterShown;
     private Vector3 m_LastPosition;
     private readonly object m_WalkKey = new();
 

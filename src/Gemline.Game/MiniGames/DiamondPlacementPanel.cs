@@ -189,7 +189,7 @@ public sealed class DiamondPlacementPanel : Component
 }
 
 /// <summary>The placement's customer: waits by the Luxury table with a wish and takes the picture.</summary>
-public sealed class DiamondPlacementCustomerScript : Component, IdleArcade.IDiamondPlacementCustomer
+public sealed class DiamondPlacementCustomerScript : Component, IdleArcade.IDiamondPlacementCustomer, EndArea.IMiniGameCharacter
 {
     public Transform? m_StandPosition, m_WaitPosition, m_HandTransform;
     public IdleArcade.TableBehaviour? m_Table;
@@ -198,6 +198,8 @@ public sealed class DiamondPlacementCustomerScript : Component, IdleArcade.IDiam
     public Animator? m_Animator;
     public MeshRenderer? m_Face;
     public bool IsCharacterShown;
+    public int CharacterIndex => 2;
+    bool EndArea.IMiniGameCharacter.IsCharacterShown => IsCharacterShown;
     public float FaceBlend { get; private set; }
     private readonly object m_WalkKey = new();
 

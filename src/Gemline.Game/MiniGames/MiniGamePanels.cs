@@ -151,8 +151,9 @@ public static class MiniGamePanels
         slider.SceneObject.SetActive(false);
         bar.SliderPanel = slider.SceneObject;
 
+        // Below the corner's restart button, so neither covers the other.
         var back = Chunky(rt.Transform, AuctionBack, "BACK", new Vector2(240f, 110f), Vector2.Zero, Palette.Orange, Palette.OrangeBase, bar.BackButton);
-        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -190f), new Vector2(240f, 110f));
+        back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -300f), new Vector2(240f, 110f));
         back.SceneObject.SetActive(false);
         bar.BackButtonObject = back;
         rt.SceneObject.SetActive(false);
@@ -239,7 +240,7 @@ public static class MiniGamePanels
         panel.ContinueButton = Chunky(rt.Transform, WorkbenchContinue, "CONTINUE", new Vector2(480f, 150f), new Vector2(0f, -760f), Palette.Green, Palette.GreenBase, panel.Continue);
         panel.ContinueButton.SceneObject.SetActive(false);
         panel.BackButton = Chunky(rt.Transform, WorkbenchBack, "BACK", new Vector2(240f, 110f), Vector2.Zero, Palette.Orange, Palette.OrangeBase, panel.ExitButton);
-        panel.BackButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -190f), new Vector2(240f, 110f));
+        panel.BackButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -300f), new Vector2(240f, 110f));
         panel.BackButton.SceneObject.SetActive(false);
 
         var match = UiFactory.CreateRect(rt.Transform, "MatchTextParent", new Vector2(700f, 300f), new Vector2(0f, 250f));
@@ -274,7 +275,7 @@ public static class MiniGamePanels
         panel.m_UndoButton = Chunky(game.Transform, PlacementUndo, "UNDO", new Vector2(260f, 120f), Vector2.Zero, Palette.Blue, Palette.BlueBase, panel.UndoButton);
         panel.m_UndoButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-160f, -300f), new Vector2(260f, 120f));
         panel.m_BackButton = Chunky(game.Transform, PlacementBack, "BACK", new Vector2(240f, 120f), Vector2.Zero, Palette.Orange, Palette.OrangeBase, panel.BackGameButton);
-        panel.m_BackButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -190f), new Vector2(240f, 120f));
+        panel.m_BackButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -300f), new Vector2(240f, 120f));
         Label(game.Transform, "PlacementHint", "Hold a tray to fill the sockets", 44f, new Vector2(900f, 70f), new Vector2(0f, -820f), Color.White, Palette.Slate);
         game.SceneObject.SetActive(false);
         panel.m_GamePanel = game.SceneObject;

@@ -28,6 +28,31 @@ public static class MiniGameScene
         var play = gui != null && gui.World == world ? gui.PlayPanel?.GetComponent<PlayPanel>() : null;
         play ??= world.FindObjectOfType<PlayPanel>(includeInactive: true);
         if (play != null && play.AuctionBarPanel == null) MiniGamePanels.Build(play);
+        GameHooks.JewelleryView += JewelleryView;
+    }
+
+    /// <summary>
+    /// The start screen's jewellery view shows the jewels alone: the keeper and the mini-games'
+    /// characters step out of the picture (the auction's area glows instead), and come back after.
+    /// </summary>
+    public static void JewelleryView(bool open)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        if (gm.CharacterBehaviour is IdleArcade.CharacterBehaviour keeper && keeper.IsAlive)
+        {
+            keeper.CharacterMesh?.SetActive(!open);
+        }
+        if (gm.HasAuctionMiniGame && gm.AuctionBehaviour is AuctionBehaviour auction && auction.IsAlive)
+        {
+            auction.AuctionMan?.SceneObject.SetActive(!open);
+            if (open) auction.OpenAreaFX();
+            else auction.CloseAreaFX();
+        }
+        if (gm.HasWorkbenchMiniGame && gm.WorkbenchBehaviour is WorkbenchBehaviour bench && bench.IsAlive)
+            bench.Customer?.SceneObject.SetActive(!open);
+        if (gm.HasDiamondPlacementMiniGame && gm.DiamondPlacementBehaviour is DiamondPlacementBehaviour placement && placement.IsAlive)
+            placement.m_Customer?.SceneObject.SetActive(!open);
     }
 }
 

@@ -8,7 +8,7 @@ using Gemline.Game.IdleArcade;
 namespace Gemline.Game.MiniGames;
 
 /// <summary>The customer of the workbench: comes to the keeper, waits by the table, tells the wish in a bubble.</summary>
-public sealed class WorkbenchCustomerBehaviour : Component, IWorkbenchCustomer
+public sealed class WorkbenchCustomerBehaviour : Component, IWorkbenchCustomer, EndArea.IMiniGameCharacter
 {
     public Animator? MyAnimator;
     public Transform? Character;
@@ -17,6 +17,8 @@ public sealed class WorkbenchCustomerBehaviour : Component, IWorkbenchCustomer
     public SceneObject? JewelImageObject, TextObject, ThinkingBaloon;
     public WorldText? Text;
     public bool IsCharacterShown;
+    public int CharacterIndex => 0;
+    bool EndArea.IMiniGameCharacter.IsCharacterShown => IsCharacterShown;
     public string m_Sentence = "";
     private Vector3 m_LastPosition;
     private readonly object m_WalkKey = new();

@@ -64,6 +64,9 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         }
     }
 
+    /// <summary>An undelivered copy of the same values, for another thread to read on its own.</summary>
+    public LocalRemoteConfigService Copy() => new(m_Loaded ? m_Values : null);
+
     /// <summary>True when the file was read and a configuration can be delivered.</summary>
     public bool HasConfiguration => m_Loaded;
     public bool IsRunning { get; private set; }

@@ -97,6 +97,8 @@ public sealed class GemLook : Component
     private int m_SeenVersion = -1;
     private DiamondValue m_SeenValue = (DiamondValue)(-1);
     private readonly List<MeshRenderer> m_Renderers = new();
+    // Per renderer: the material its look is made from, and the look last put on it.
+    private readonly List<Material?> m_Sources = new(), m_Applied = new();
     private SceneObject? m_SeenSkin;
 
     // The grades Ruby, Emerald and Diamond wear the skins of tiers 1, 2 and 3.
@@ -115,6 +117,13 @@ public sealed class GemLook : Component
         m_Renderers.Clear();
         Collect(m_Gem.m_FakeRawDiamond);
         foreach (var cut in m_Gem.GemTypes) Collect(cut);
+        m_Sources.Clear();
+        m_Applied.Clear();
+        for (int i = 0; i < m_Renderers.Count; i++)
+        {
+            m_Sources.Add(null);
+            m_Applied.Add(null);
+        }
     }
 
     private void Collect(SceneObject? model)
@@ -138,17 +147,44 @@ public sealed class GemLook : Component
         var color = skin?.GetComponentInChildren<MeshRenderer>(true)?.SharedMaterial?.Color ?? RunnerArt.GradeColor(gem.Value);
         float mud = s.Mud > 0f || s.RawMaterial == 1 ? 1f : 0f;
         float polish = s.Polish > 0f || s.RawMaterial == 2 ? 1f : 0.55f;
+        float mutate = gem.IsUranium ? 0.6f : 0f;
         for (int i = 0; i < m_Renderers.Count; i++)
         {
-            // The gem's own copy: the template's material and the other gems stay as they are.
-            var m = m_Renderers[i].Material;
-            m.SetColor("_GemColor", color);
-            m.Color = color;
-            m.SetFloat("_Polish", polish);
-            m.SetFloat("_MUD", mud);
-            m.SetFloat("_Mud", mud);
-            m.SetFloat("_Real", s.Real);
-            m.SetFloat("_Mutate", gem.IsUranium ? 0.6f : 0f);
+            var r = m_Renderers[i];
+            var shared = r.SharedMaterial;
+            if (shared == null) continue;
+            // A material put on the renderer by anyone else is what its look is made from from now on.
+            if (shared != m_Applied[i]) m_Sources[i] = shared;
+            var look = Look(new LookKey(m_Sources[i]!, color, polish, mud, s.Real, mutate));
+            r.SharedMaterial = look;
+            m_Applied[i] = look;
+        }
+    }
+
+    private readonly record struct LookKey(Material Source, Color Color, float Polish, float Mud, float Real, float Mutate);
+
+    // Gems that look alike wear one material, so a chain of them is drawn in one go: a look is the
+    // template's material with a gem's colour and surface values, made once and never changed, so
+    // no gem's look reaches another's. Gems know a handful of looks; the bound is only a guard.
+    private static readonly Dictionary<LookKey, Material> s_Looks = new();
+    private const int MaxLooks = 4096;
+
+    private static Material Look(in LookKey key)
+    {
+        lock (s_Looks)
+        {
+            if (s_Looks.TryGetValue(key, out var look)) return look;
+            if (s_Looks.Count >= MaxLooks) s_Looks.Clear();
+            look = key.Source.Clone(key.Source.Name + " (Instance)");
+            look.SetColor("_GemColor", key.Color);
+            look.Color = key.Color;
+            look.SetFloat("_Polish", key.Polish);
+            look.SetFloat("_MUD", key.Mud);
+            look.SetFloat("_Mud", key.Mud);
+            look.SetFloat("_Real", key.Real);
+            look.SetFloat("_Mutate", key.Mutate);
+            s_Looks[key] = look;
+            return look;
         }
     }
 
@@ -158,10 +194,9 @@ public sealed class GemLook : Component
         var rock = RunnerArt.Mesh("GemRock", () => GemMeshes.Rock(3, 0.42f));
         var crystal = RunnerArt.Mesh("GemCrystal", () => GemMeshes.Crystal(5));
         var dirt = RunnerArt.Lit("GemDirt", Palette.Dirt, 0.08f);
-        var start = RunnerArt.GradeColor(d.IsCoal ? DiamondValue.Coal : d.IsUranium ? DiamondValue.Uranium : DiamondValue.Ruby);
-        var rawMaterial = RunnerArt.GemMaterial("GemRaw" + start, start.WithAlpha(0.72f), transparent: true);
-        var cutMaterial = RunnerArt.GemMaterial("GemCut" + start, start);
-        var shard = RunnerArt.Mesh("GemShard", () => Primitives.Cone(0.08f, 0.14f, 5));
+        var grade = d.IsCoal ? DiamondValue.Coal : d.IsUranium ? DiamondValue.Uranium : DiamondValue.Ruby;
+        var rawMaterial = RawMaterial(grade);
+        var cutMaterial = CutMaterial(grade);
 
         if (d.m_FakeDirtyDiamond != null) RunnerArt.Draw(d.m_FakeDirtyDiamond, rock, dirt);
         if (d.m_FakeRawDiamond != null)
@@ -173,16 +208,14 @@ public sealed class GemLook : Component
         {
             var cut = d.GemTypes[i];
             if (cut == null) continue;
-            var mesh = RunnerArt.Mesh("GemCut" + i, () => GemMeshes.Build((GemCut)i));
-            RunnerArt.Draw(cut, mesh, cutMaterial);
+            RunnerArt.Draw(cut, CutMesh(i), cutMaterial);
             cut.Transform.LocalScale = new Vector3(0.4f);
             cut.Transform.LocalRotation = Mathf.Euler(-25f, 0f, 0f);
         }
-        // The chips a rock leaves behind are little rocks; a crystal breaks into small splinters.
-        var chip = RunnerArt.Mesh("GemChip", () => GemMeshes.Rock(7, 0.42f));
-        Shards(w, d.m_DirtyDiamond, chip, dirt, 0.2f);
-        Shards(w, d.m_RawDiamond, shard, rawMaterial, 0.7f);
-        Shards(w, d.m_RefinedDiamond, shard, cutMaterial, 0.7f);
+        // What only a broken, shone or muddied gem shows is made when it first shows.
+        GemPieces.Add(d.m_DirtyDiamond, GemPieces.Kind.DirtChips, grade);
+        GemPieces.Add(d.m_RawDiamond, GemPieces.Kind.RawShards, grade);
+        GemPieces.Add(d.m_RefinedDiamond, GemPieces.Kind.CutShards, grade);
 
         var gold = RunnerArt.Lit("JewelGold", Palette.Gold, 0.85f, 0.9f);
         var band = RunnerArt.Mesh("JewelBand", () => Primitives.Torus(0.22f, 0.045f, 28, 10));
@@ -202,39 +235,35 @@ public sealed class GemLook : Component
         }
         if (d.m_ShinePs != null)
         {
-            var sparkle = RunnerArt.Lit("Sparkle", Color.White, 1f, 0f, Color.FromHex("#CFF6FF"));
-            var dot = RunnerArt.Mesh("SparkleDot", () => Primitives.Sphere(0.04f, 6, 8));
-            for (int i = 0; i < 5; i++)
-            {
-                float a = i * MathF.Tau / 5f;
-                RunnerArt.Piece(w, d.m_ShinePs.Transform, "Spark" + i, dot, sparkle, new Vector3(MathF.Cos(a) * 0.3f, 0.15f + 0.08f * (i % 2), MathF.Sin(a) * 0.3f));
-            }
+            GemPieces.Add(d.m_ShinePs, GemPieces.Kind.Sparkle, grade);
             if (d.m_ShinePs.GetComponent<Twinkle>() == null) d.m_ShinePs.AddComponent<Twinkle>();
         }
-        if (d.m_MudPs != null)
-        {
-            var mud = RunnerArt.Lit("MudBlob", Color.FromHex("#5C3A1E"), 0.2f);
-            var blob = RunnerArt.Mesh("MudBlob", () => Primitives.Sphere(0.07f, 6, 8));
-            for (int i = 0; i < 4; i++)
-            {
-                float a = i * MathF.Tau / 4f + 0.4f;
-                RunnerArt.Piece(w, d.m_MudPs.Transform, "Blob" + i, blob, mud, new Vector3(MathF.Cos(a) * 0.28f, 0.05f, MathF.Sin(a) * 0.28f), new Vector3(1f, 0.5f, 1f));
-            }
-        }
+        GemPieces.Add(d.m_MudPs, GemPieces.Kind.Splash, grade);
     }
 
-    /// <summary>The pieces a gem leaves where it breaks: scattered low on the track, lying down.</summary>
-    private static void Shards(World w, SceneObject? holder, Mesh shard, Material material, float scale)
+    private static readonly Mesh?[] s_CutMeshes = new Mesh?[8];
+
+    private static Mesh CutMesh(int i)
     {
-        if (holder == null) return;
-        for (int i = 0; i < 5; i++)
-        {
-            float a = i * MathF.Tau / 5f;
-            var p = RunnerArt.Piece(w, holder.Transform, "Shard" + i, shard, material,
-                new Vector3(MathF.Cos(a) * (0.18f + 0.04f * (i % 2)), -0.44f + 0.02f * (i % 2), MathF.Sin(a) * (0.18f + 0.04f * (i % 2))),
-                new Vector3(scale * (0.8f + 0.1f * (i % 3))), new Vector3(70f + 10f * i, 72f * i, 20f));
-            p.SetActive(true);
-        }
+        if (i >= s_CutMeshes.Length) return RunnerArt.Mesh("GemCut" + i, () => GemMeshes.Build((GemCut)i));
+        return s_CutMeshes[i] ??= RunnerArt.Mesh("GemCut" + i, () => GemMeshes.Build((GemCut)i));
+    }
+
+    // One name per grade, made once: a level builds dozens of gems.
+    private static readonly string?[] s_RawNames = new string?[5], s_CutNames = new string?[5];
+
+    internal static Material RawMaterial(DiamondValue grade)
+    {
+        var color = RunnerArt.GradeColor(grade);
+        var name = s_RawNames[(int)grade] ??= "GemRaw" + color;
+        return RunnerArt.GemMaterial(name, color.WithAlpha(0.72f), transparent: true);
+    }
+
+    internal static Material CutMaterial(DiamondValue grade)
+    {
+        var color = RunnerArt.GradeColor(grade);
+        var name = s_CutNames[(int)grade] ??= "GemCut" + color;
+        return RunnerArt.GemMaterial(name, color);
     }
 
     private static void Jewel(World w, SceneObject holder, Mesh mesh, Material gold, Vector3 position, Vector3 euler, float scale, DiamondBehaviour d)
@@ -245,6 +274,91 @@ public sealed class GemLook : Component
         if (stone?.GetComponent<MeshRenderer>() is { } r && r.Mesh != null && r.SharedMaterial != null)
             RunnerArt.Piece(w, holder.Transform, "Stone", r.Mesh, r.SharedMaterial, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f));
         _ = setting;
+    }
+}
+
+/// <summary>
+/// Pieces a gem shows only now and then (the chips and shards it breaks into, a shine's sparkle, a
+/// mud splash), made when their holder first shows: most gems never break, shine or dip in mud.
+/// </summary>
+public sealed class GemPieces : Component
+{
+    public enum Kind { DirtChips, RawShards, CutShards, Sparkle, Splash }
+
+    public Kind Pieces;
+    /// <summary>The grade whose colour the gem started with (coal, uranium or ruby).</summary>
+    public DiamondValue Grade;
+
+    private static readonly string[] s_ShardNames = { "Shard0", "Shard1", "Shard2", "Shard3", "Shard4" };
+    private static readonly string[] s_SparkNames = { "Spark0", "Spark1", "Spark2", "Spark3", "Spark4" };
+    private static readonly string[] s_BlobNames = { "Blob0", "Blob1", "Blob2", "Blob3" };
+
+    public static void Add(SceneObject? holder, Kind kind, DiamondValue grade)
+    {
+        if (holder == null || holder.GetComponent<GemPieces>() != null) return;
+        var pieces = holder.AddComponent<GemPieces>();
+        pieces.Pieces = kind;
+        pieces.Grade = grade;
+    }
+
+    // A holder copied with its pieces already made keeps them.
+    protected override void Awake()
+    {
+        if (Transform.ChildCount == 0) Build();
+    }
+
+    private void Build()
+    {
+        var w = World;
+        switch (Pieces)
+        {
+            case Kind.DirtChips:
+                // The chips a rock leaves behind are little rocks; a crystal breaks into small splinters.
+                Shards(w, RunnerArt.Mesh("GemChip", () => GemMeshes.Rock(7, 0.42f)), RunnerArt.Lit("GemDirt", Palette.Dirt, 0.08f), 0.2f);
+                break;
+            case Kind.RawShards:
+                Shards(w, ShardMesh, GemLook.RawMaterial(Grade), 0.7f);
+                break;
+            case Kind.CutShards:
+                Shards(w, ShardMesh, GemLook.CutMaterial(Grade), 0.7f);
+                break;
+            case Kind.Sparkle:
+            {
+                var sparkle = RunnerArt.Lit("Sparkle", Color.White, 1f, 0f, Color.FromHex("#CFF6FF"));
+                var dot = RunnerArt.Mesh("SparkleDot", () => Primitives.Sphere(0.04f, 6, 8));
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f;
+                    RunnerArt.Piece(w, Transform, s_SparkNames[i], dot, sparkle, new Vector3(MathF.Cos(a) * 0.3f, 0.15f + 0.08f * (i % 2), MathF.Sin(a) * 0.3f));
+                }
+                break;
+            }
+            case Kind.Splash:
+            {
+                var mud = RunnerArt.Lit("MudBlob", Color.FromHex("#5C3A1E"), 0.2f);
+                var blob = RunnerArt.Mesh("MudBlob", () => Primitives.Sphere(0.07f, 6, 8));
+                for (int i = 0; i < 4; i++)
+                {
+                    float a = i * MathF.Tau / 4f + 0.4f;
+                    RunnerArt.Piece(w, Transform, s_BlobNames[i], blob, mud, new Vector3(MathF.Cos(a) * 0.28f, 0.05f, MathF.Sin(a) * 0.28f), new Vector3(1f, 0.5f, 1f));
+                }
+                break;
+            }
+        }
+    }
+
+    private static Mesh ShardMesh => RunnerArt.Mesh("GemShard", () => Primitives.Cone(0.08f, 0.14f, 5));
+
+    /// <summary>The pieces a gem leaves where it breaks: scattered low on the track, lying down.</summary>
+    private void Shards(World w, Mesh shard, Material material, float scale)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            RunnerArt.Piece(w, Transform, s_ShardNames[i], shard, material,
+                new Vector3(MathF.Cos(a) * (0.18f + 0.04f * (i % 2)), -0.44f + 0.02f * (i % 2), MathF.Sin(a) * (0.18f + 0.04f * (i % 2))),
+                new Vector3(scale * (0.8f + 0.1f * (i % 3))), new Vector3(70f + 10f * i, 72f * i, 20f));
+        }
     }
 }
 

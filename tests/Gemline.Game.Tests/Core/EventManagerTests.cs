@@ -10,12 +10,14 @@ public sealed class EventManagerTests : IDisposable
     public EventManagerTests() => GameStatics.ResetAll();
     public void Dispose() => GameStatics.ResetAll();
 
-    private sealed class Listener
+    public class Listener
     {
         public readonly List<string> Calls;
         public readonly string Name;
         public Listener(string name, List<string> calls) { Name = name; Calls = calls; }
         public void OnGame() => Calls.Add(Name);
+        public void OnOther() => Calls.Add(Name + "!");
+        public virtual void OnVirtual() => Calls.Add(Name + "~");
         public void OnDied(DiamondData d) => Calls.Add($"{Name}:{d.Index}:{d.ShouldSlowDown}:{d.ShouldSetBack}");
     }
 
@@ -50,6 +52,32 @@ public sealed class EventManagerTests : IDisposable
         EventManager.EnterIdleArcadeEvent.RemoveListener(new Action(a.OnGame));
         EventManager.EnterIdleArcadeEvent.Raise();
         Assert.Equal(new[] { "b" }, calls);
+    }
+
+    public static TheoryData<string, Func<Listener, Listener, Action>, string[]> Removals => new()
+    {
+        // what is removed after a.OnGame, a.OnOther, a.OnVirtual and b.OnGame were added; who is still called
+        { "the same method of another target", (a, b) => new Action(new Listener("c", a.Calls).OnGame), new[] { "a", "a!", "a~", "b" } },
+        { "another method of the same target", (a, b) => a.OnOther, new[] { "a", "a~", "b" } },
+        { "a virtual method, freshly bound", (a, b) => a.OnVirtual, new[] { "a", "a!", "b" } },
+        { "a lambda never added", (a, b) => () => a.OnGame(), new[] { "a", "a!", "a~", "b" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void ARemovalTakesOnlyTheListenerOfThatTargetAndMethod(string what, Func<Listener, Listener, Action> removed, string[] called)
+    {
+        var calls = new List<string>();
+        var a = new Listener("a", calls);
+        var b = new Listener("b", calls);
+        var e = EventManager.EnterIdleArcadeEvent;
+        e.AddListener(a.OnGame);
+        e.AddListener(a.OnOther);
+        e.AddListener(a.OnVirtual);
+        e.AddListener(b.OnGame);
+        e.RemoveListener(removed(a, b));
+        e.Raise();
+        Assert.True(called.SequenceEqual(calls), $"removing {what} left {string.Join(", ", calls)}");
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public sealed class IdleGame : IDisposable
 {
     public readonly GameFixture Game;
 
-    public IdleGame(int coins = 3000, int level = 3, Dictionary<string, object?>? config = null, Action<MemoryPreferences>? prefs = null)
+    public IdleGame(int coins = 3000, int level = 3, Dictionary<string, object?>? config = null, Action<MemoryPreferences>? prefs = null,
+        bool miniGames = false)
     {
         var p = new MemoryPreferences();
         p.SetInt("PassedToIdleArcadeKey", 1);
@@ -30,6 +31,7 @@ public sealed class IdleGame : IDisposable
         Game = new GameFixture(p).WithShippedConfig(config);
         Game.Options.Seed = 7;
         RunnerScene.Apply(Game.Options);
+        if (miniGames) Gemline.Game.MiniGames.MiniGameScene.Apply(Game.Options);
         Game.Boot(5);
         Game.StepPastConfig();
         World.Step(20);
@@ -43,8 +45,11 @@ public sealed class IdleGame : IDisposable
     public bool StickShown => Gui.Joystick is { } j && j.ActiveInHierarchy;
     public Vector2 StickPoint => new(World.Input.ScreenWidth * 0.5f, World.Input.ScreenHeight * 0.45f);
 
-    /// <summary>Taps start and holds the run down the middle until the stick shows, then lets go.</summary>
-    public IdleGame RunIntoIdleStore()
+    /// <summary>
+    /// Taps start and holds the run down the middle until the stick shows, then lets go; a new
+    /// mini-game character's introduction is watched to its end unless <paramref name="stopInIntro"/> (then it returns during it).
+    /// </summary>
+    public IdleGame RunIntoIdleStore(bool stopInIntro = false)
     {
         Assert.True(World.Ui.Click(GuiBuilder.StartButtonName));
         var finger = new Vector2(World.Input.ScreenWidth * 0.5f, World.Input.ScreenHeight * 0.25f);
@@ -53,6 +58,8 @@ public sealed class IdleGame : IDisposable
         World.Input.PointerUp(finger);
         Assert.True(StickShown, "the idle store never handed over the stick");
         World.StepSeconds(1.5f);
+        if (!stopInIntro && Area.m_CharacterToShow != null)
+            for (int i = 0; i < 300 && !StickShown; i++) World.Step();
         return this;
     }
 

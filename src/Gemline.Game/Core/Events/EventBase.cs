@@ -63,8 +63,10 @@ public abstract class EventBase<TDelegate> : IGameEvent where TDelegate : Delega
         m_Entries = s_Empty;
     }
 
+    // Equal delegates have the same target and method, found without reflection; reading Method
+    // builds a method object for every fresh delegate, and a level's gems remove dozens of them.
     private static bool SameListener(Delegate a, Delegate b) =>
-        ReferenceEquals(a.Target, b.Target) && a.Method == b.Method;
+        ReferenceEquals(a.Target, b.Target) && (a.Equals(b) || a.Method == b.Method);
 }
 
 /// <summary>An event without arguments.</summary>
