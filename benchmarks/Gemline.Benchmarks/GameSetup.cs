@@ -13,13 +13,19 @@ namespace Gemline.Benchmarks;
 /// </summary>
 internal static class GameSetup
 {
-    public static World Boot(int seed, out string dataDir, bool background = true, int? level = null)
+    public static World Boot(int seed, out string dataDir, bool background = true, int? level = null, string? prefsJson = null, string? remoteConfig = null)
     {
         Log.WriteToStandardError = false;
         dataDir = Path.Combine(Path.GetTempPath(), "gemline-bench-" + Guid.NewGuid().ToString("N"));
+        if (prefsJson != null)
+        {
+            // A player's progress, as a saved prefs file the game finds at start.
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(Path.Combine(dataDir, "prefs.json"), prefsJson);
+        }
         var world = new World(seed) { RethrowExceptions = false };
         world.Preferences = new FilePreferences(dataDir, world.Clock, background);
-        var options = new GameOptions { DataDir = dataDir, Seed = seed, Level = level };
+        var options = new GameOptions { DataDir = dataDir, Seed = seed, Level = level, RemoteConfigPath = remoteConfig };
         // Every subsystem's scene content, as the executable adds it.
         RunnerScene.Apply(options);
         MiniGameScene.Apply(options);

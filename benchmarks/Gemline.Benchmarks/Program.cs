@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Gemline.Benchmarks;
 
 // "--quick" prints time and allocation per tick from a plain loop (seconds, not minutes);
-// "--saves" what a save costs the main thread; "--game" the whole game with the bot alone; "--start [LEVEL]" the first ticks after boot; "--alloc-profile" where a level load's bytes go; "--idle" the idle store alone (add "--trace" for the ticks that allocate and what happened in them); "--screens" the menu's screens alone; "--sounds" the sound bank's synthesis;
+// "--saves" what a save costs the main thread; "--game" the whole game with the bot alone; "--start [LEVEL]" the first ticks after boot; "--alloc-profile" where a level load's bytes go; "--idle" the idle store alone (add "--trace" for the ticks that allocate and what happened in them); "--minigames" the three mini-games of the idle stores played by the bot, per phase ("--levels N" measured levels, 4 unless told; add "--trace" for the ticks that allocate and samples of what they made); "--screens" the menu's screens alone; "--sounds" the sound bank's synthesis;
 // anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--saves")
 {
@@ -31,6 +31,13 @@ if (args.Length > 0 && args[0] == "--screens")
 if (args.Length > 0 && args[0] == "--idle")
 {
     IdleArcadeBenchmark.Run(trace: args.Contains("--trace"));
+    return;
+}
+if (args.Length > 0 && args[0] == "--minigames")
+{
+    int at = Array.IndexOf(args, "--levels");
+    int levels = at > 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int n) && n > 0 ? n : 4;
+    MiniGameBenchmark.Run(measuredLevels: levels, trace: args.Contains("--trace"));
     return;
 }
 if (args.Length > 0 && args[0] == "--start")

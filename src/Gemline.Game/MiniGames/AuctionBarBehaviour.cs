@@ -188,14 +188,14 @@ public sealed class AuctionBarBehaviour : Component
     public void NoThanksButton()
     {
         if (AuctionBehaviour == null || !IsTalkShown) return;
-        Analytics.Instance.SendAuctionNoThanksButtonTapped(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendAuctionNoThanksButtonTapped(MiniGameCommon.StoreType(this));
         AuctionBehaviour.EndAuctionGame();
     }
 
     public void BackButton()
     {
         if (AuctionBehaviour == null || !m_Open) return;
-        Analytics.Instance.SendAuctionBackButtonTapped(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendAuctionBackButtonTapped(MiniGameCommon.StoreType(this));
         AuctionBehaviour.EndAuctionGame();
     }
 

@@ -335,7 +335,7 @@ public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
         {
             GameCompleted = true;
             MiniGameReport.Completed++;
-            Analytics.Instance.SendAuctionGameCompleted(m_TotalMoney, MiniGameCommon.StoreType(World));
+            Analytics.Instance.SendAuctionGameCompleted(m_TotalMoney, MiniGameCommon.StoreType(this));
             World.Scheduler.Delay(0.3f, EndAuctionGame, this);
             return;
         }

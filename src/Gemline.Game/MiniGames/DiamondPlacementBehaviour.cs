@@ -230,8 +230,21 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         TableBehaviour?.CloseGemTargets();
         m_Customer?.HideBaloons();
         foreach (var b in m_Boxes) b.SceneObject.SetActive(b.DiamondNumber > 0);
+        FillDiamondPool();
         m_GameStarted = true;
         m_Correct = 0;
+    }
+
+    // Every diamond the picture takes is made before the first drop, so a held tray drops without making any.
+    private void FillDiamondPool()
+    {
+        int missing = m_PlaceCount - m_ActivePlaceableDiamondScriptList.Count - m_DeactivePlaceableDiamondScriptList.Count;
+        for (int i = 0; i < missing; i++)
+        {
+            var d = MiniGameLooks.PlaceableDiamond(World, Transform, m_CurrentPicture?.m_SocketSize ?? 0.09f);
+            d.SceneObject.SetActive(false);
+            m_DeactivePlaceableDiamondScriptList.Add(d);
+        }
     }
 
     // Playing ---------------------------------------------------------------------------------------
@@ -407,7 +420,7 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
         int reward = PlacementRules.Reward(m_BaseRewardField, m_Correct, m_PlaceCount);
         if (keeper != null) keeper.TotalEarned += reward;
         for (int i = 0; i < 10; i++) TableBehaviour?.EarnMoney(reward / 10);
-        Analytics.Instance.SendDiamondPlacementGameCompleted(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendDiamondPlacementGameCompleted(MiniGameCommon.StoreType(this));
         foreach (var b in m_Boxes) b.SceneObject.SetActive(false);
         m_Customer?.React(PlacementRules.IsHappy(m_Correct, m_PlaceCount));
         var pic = m_CurrentPicture;

@@ -137,7 +137,7 @@ public sealed class DiamondPlacementPanel : Component
     public void NoThanksButton()
     {
         if (!IsOfferShown) return;
-        Analytics.Instance.SendDiamondPlacementNoThanksButtonTapped(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendDiamondPlacementNoThanksButtonTapped(MiniGameCommon.StoreType(this));
         m_PlayPanel?.SetActive(false);
         Game?.ExitGame();
     }
@@ -145,7 +145,7 @@ public sealed class DiamondPlacementPanel : Component
     public void BackGameButton()
     {
         if (!IsGameShown) return;
-        Analytics.Instance.SendDiamondPlacementBackButtonTapped(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendDiamondPlacementBackButtonTapped(MiniGameCommon.StoreType(this));
         m_GamePanel?.SetActive(false);
         Game?.ExitGame();
     }

@@ -17,8 +17,10 @@ internal static class MiniGameCommon
     public const int IdleArcadeCamera = 6;
 
     /// <summary>The store the keeper stands in, for the reports.</summary>
-    public static StoreType StoreType(World world) =>
-        world.FindObjectOfType<EndAreaBehaviour>()?.GetStoreType() ?? Core.StoreType.Standart;
+    public static StoreType StoreType(Component game) =>
+        // The game stands in the level's end area; a search of the whole world only for one that does not.
+        (game.SceneObject.GetComponentInParent<EndAreaBehaviour>() ?? game.World.FindObjectOfType<EndAreaBehaviour>())?.GetStoreType()
+        ?? Core.StoreType.Standart;
 
     /// <summary>The camera rig of the world being stepped.</summary>
     private static CameraManager? Cams

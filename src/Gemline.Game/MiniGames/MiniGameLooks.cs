@@ -39,9 +39,19 @@ public static class MiniGameLooks
     public static Mesh Diamond => Mesh("Diamond", () => GemMeshes.Build(GemCut.RoundBrilliant));
     public static Mesh Heart => Mesh("Heart", () => GemMeshes.Build(GemCut.Heart));
 
-    public static Material DiamondMaterial(int n) => RunnerArt.GemMaterial("MiniGames/Diamond" + Wrap(n), NumberColor(n));
+    // The shared materials' names, made once: a diamond takes its material at every drop.
+    private static readonly string[] s_DiamondNames = Names("MiniGames/Diamond"), s_PlateNames = Names("MiniGames/Plate");
 
-    public static Material NumberPlate(int n) => Lit("Plate" + Wrap(n), NumberPlateColor(n), 0.3f);
+    private static string[] Names(string prefix)
+    {
+        var names = new string[s_Numbers.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    public static Material DiamondMaterial(int n) => RunnerArt.GemMaterial(s_DiamondNames[Wrap(n)], NumberColor(n));
+
+    public static Material NumberPlate(int n) => RunnerArt.Lit(s_PlateNames[Wrap(n)], NumberPlateColor(n), 0.3f, 0f, null);
 
     public static Material Wood => Lit("Wood", Color.FromHex("#9C6B3F"), 0.3f);
     public static Material DarkWood => Lit("DarkWood", Color.FromHex("#5D3A22"), 0.3f);

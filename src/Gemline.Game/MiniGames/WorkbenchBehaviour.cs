@@ -343,7 +343,7 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
                 m_WorkbenchPanel?.CloseMatchText();
             });
         }, this);
-        Analytics.Instance.SendWorkbenchGameCompleted(MiniGameCommon.StoreType(World), money);
+        Analytics.Instance.SendWorkbenchGameCompleted(MiniGameCommon.StoreType(this), money);
         GameCompleted = true;
         MiniGameReport.Completed++;
         Keeper?.InvokeControlForEndPanel(4f);
@@ -362,7 +362,7 @@ public sealed class WorkbenchBehaviour : Component, IWorkbenchArea, IMiniGame
     public void ExitGame()
     {
         if (!m_WorkbenchMinigameEntered) return;
-        Analytics.Instance.SendWorkbenchBackButtonTapped(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendWorkbenchBackButtonTapped(MiniGameCommon.StoreType(this));
         World.Scheduler.CancelAll(this);
         EventManager.WorkbenchMiniGameClosed.Raise();
         Table?.OpenWorkbenchArea();

@@ -183,7 +183,7 @@ public sealed class WorkbenchPanel : Component, IWorkbenchPanel
     {
         var bench = Bench;
         if (!IsTalkShown) return;
-        Analytics.Instance.SendWorkbenchNoThanksButtonTapped(MiniGameCommon.StoreType(World));
+        Analytics.Instance.SendWorkbenchNoThanksButtonTapped(MiniGameCommon.StoreType(this));
         TalkPanel?.SetActive(false);
         MiniGameCommon.ShowJoystick(true);
         bench?.Customer?.DisableText();

@@ -64,12 +64,18 @@ public sealed class IdleGame : IDisposable
     }
 
     /// <summary>Holds the keys towards <paramref name="target"/> (world x, z) until the keeper is within <paramref name="near"/>.</summary>
-    public bool WalkTo(Vector3 target, float near = 0.3f, int maxTicks = 900)
+    public bool WalkTo(Vector3 target, float near = 0.3f, int maxTicks = 900) => WalkTo(() => target, near, maxTicks);
+
+    /// <summary>
+    /// Holds the keys towards the point <paramref name="target"/> gives, asked again every tick (walking
+    /// into a store slides the whole layout under the keeper).
+    /// </summary>
+    public bool WalkTo(Func<Vector3> target, float near = 0.3f, int maxTicks = 900)
     {
         var input = World.Input;
         for (int i = 0; i < maxTicks; i++)
         {
-            var d = target - Keeper.Transform.Position;
+            var d = target() - Keeper.Transform.Position;
             d.Y = 0f;
             if (d.Length() <= near) break;
             input.SetKey(Key.D, d.X > 0.1f);
@@ -80,7 +86,7 @@ public sealed class IdleGame : IDisposable
         }
         input.ReleaseAllKeys();
         World.Step();
-        var left = target - Keeper.Transform.Position;
+        var left = target() - Keeper.Transform.Position;
         left.Y = 0f;
         return left.Length() <= near + 0.2f;
     }

@@ -42,28 +42,7 @@ public sealed class HallTests
     private static TableBehaviour Table(IdleGame g, string id) =>
         g.World.FindObjectsOfType<TableBehaviour>(includeInactive: true).First(t => t.m_UniqueID == id);
 
-    /// <summary>
-    /// Holds the keys towards a point given by <paramref name="at"/>, asked again every tick: walking
-    /// into a store slides the whole layout under the keeper.
-    /// </summary>
-    private static bool Walk(IdleGame g, Func<Vector3> at, float near = 0.3f, int maxTicks = 1500)
-    {
-        var input = g.World.Input;
-        for (int i = 0; i < maxTicks; i++)
-        {
-            var d = at() - g.Keeper.Transform.Position;
-            if (new Vector2(d.X, d.Z).Length() <= near) break;
-            input.SetKey(Key.D, d.X > 0.05f);
-            input.SetKey(Key.A, d.X < -0.05f);
-            input.SetKey(Key.W, d.Z > 0.05f);
-            input.SetKey(Key.S, d.Z < -0.05f);
-            g.World.Step();
-        }
-        input.ReleaseAllKeys();
-        g.World.Step();
-        var left = at() - g.Keeper.Transform.Position;
-        return new Vector2(left.X, left.Z).Length() <= near + 0.2f;
-    }
+    private static bool Walk(IdleGame g, Func<Vector3> at, float near = 0.3f) => g.WalkTo(at, near, maxTicks: 1500);
 
     /// <summary>From the front rooms along the door corridor, then through the hall's opening.</summary>
     private static void IntoHall(IdleGame g)

@@ -159,6 +159,34 @@ public sealed class PlacementTests
     }
 
     [Fact]
+    public void UndoneDiamondsAreDroppedAgainAndThePictureNeverHoldsMoreThanItsSockets()
+    {
+        using var g = Table();
+        NineSockets(g);
+        ToGame(g);
+        Hold(g, 1, 19);
+        g.Press(Key.Backspace);
+        g.Press(Key.Backspace);
+        Assert.Equal(1, Game(g).PlacementCount);
+        Hold(g, 1, 10);
+        Hold(g, 2, 19);
+        Hold(g, 3, 10);
+        Assert.Equal(8, Game(g).PlacementCount);
+        var diamonds = g.World.FindObjectsOfType<PlaceableDiamondScript>(includeInactive: true);
+        // One diamond a socket: the eight dropped show, each in its own socket; the ninth waits unseen.
+        Assert.Equal(9, diamonds.Count);
+        var shown = diamonds.Where(d => d.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(8, shown.Count);
+        Assert.Equal(8, shown.Select(d => d.Transform.Parent).Distinct().Count());
+        Assert.All(shown, d => Assert.NotNull(d.Transform.Parent?.SceneObject.GetComponent<DiamondPlaceScript>()));
+        Assert.Equal(8, Game(g).CorrectCount);
+        Hold(g, 3, 1);
+        Assert.True(Game(g).GameCompleted);
+        Assert.Equal(9, Game(g).CorrectCount);
+        Assert.Equal(9, g.World.FindObjectsOfType<PlaceableDiamondScript>(includeInactive: true).Count);
+    }
+
+    [Fact]
     public void TheChainDecidesWhenThePictureIsFull()
     {
         using var g = Table();
