@@ -206,7 +206,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
         m_Joystick = GuiManager.Instance?.Joystick;
         m_Stick = m_Joystick?.GetComponent<Joystick>();
         LevelEndPosition ??= EndAreaBehaviour?.SceneObject.GetComponentInChildren<IdleExitMat>(true)?.SceneObject;
-        if (MiniGameLinks.WorkbenchPanel is { } panel) panel.CharacterBehaviour = this;
+        if (WorkbenchPanel is { } panel) panel.CharacterBehaviour = this;
         m_TutorialBehaviour ??= EndAreaBehaviour?.TutorialBehaviour;
         if (!Registry.TutorialPassed) m_TutorialArrowParent?.SetActive(true);
         if (EndAreaBehaviour != null) CurrentStoreTypeCharacterIn = EndAreaBehaviour.GetStoreType();
@@ -580,16 +580,21 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     /// <summary>The workbench area's ring ("_Arc1"), when the level has one.</summary>
     public MeshRenderer? m_FillingSprite;
 
+    /// <summary>The workbench talk of this keeper's own game, when its screens were built.</summary>
+    private IWorkbenchPanel? WorkbenchPanel =>
+        MiniGameLinks.WorkbenchPanel is Component { IsAlive: true } c && c.World == World ? MiniGameLinks.WorkbenchPanel : null;
+
     private void FillArea()
     {
-        if (m_FillingSprite == null) return;
+        // No talk to open (a scene built without the mini-games' screens): the ring stays still.
+        if (m_FillingSprite == null || WorkbenchPanel == null) return;
         var mat = m_FillingSprite.Material;
         m_WorkbenchFill.Kill();
         m_WorkbenchFill = Motion.Float(() => mat.GetFloat("_Arc1", 360f), v => mat.SetFloat("_Arc1", v), 0f, 2f).SetEase(Ease.Linear).OnComplete(() =>
         {
             m_Joystick?.SetActive(false);
             mat.SetFloat("_Arc1", 360f);
-            MiniGameLinks.WorkbenchPanel?.EnableTalkPanel();
+            WorkbenchPanel?.EnableTalkPanel();
         });
     }
 
@@ -597,7 +602,7 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
     {
         m_WorkbenchFill.Kill();
         m_FillingSprite?.Material.SetFloat("_Arc1", 360f);
-        MiniGameLinks.WorkbenchPanel?.DisableTalkPanel();
+        WorkbenchPanel?.DisableTalkPanel();
         if (!m_AtEnd) m_Joystick?.SetActive(true);
     }
 

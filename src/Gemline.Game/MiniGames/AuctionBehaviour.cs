@@ -127,7 +127,8 @@ public sealed class AuctionBehaviour : Component, IAuctionArea, IMiniGame
     /// <summary>The keeper stands in the area: the ring fills while the table holds a gem to sell.</summary>
     public void FillArea()
     {
-        if (m_AtDesk || !HasUnsoldGem) return;
+        // Without its dial panel (a scene built without the mini-games' screens) the game is not offered.
+        if (m_AtDesk || !HasUnsoldGem || AuctionBarBehaviour == null) return;
         MiniGameCommon.FillRing(m_FillingSprite, m_RingKey, OnAreaFilled);
     }
 

@@ -169,7 +169,8 @@ public sealed class DiamondPlacementBehaviour : Component, IDiamondPlacementArea
 
     public void FillArea()
     {
-        if (m_Entered || GameCompleted || m_CurrentPicture == null) return;
+        // Without its panel (a scene built without the mini-games' screens) the game is not offered.
+        if (m_Entered || GameCompleted || m_CurrentPicture == null || m_Panel == null) return;
         MiniGameCommon.FillRing(m_FillingSprite, m_RingKey, EnterDiamondPlacement);
     }
 

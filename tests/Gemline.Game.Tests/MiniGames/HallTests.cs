@@ -181,4 +181,25 @@ public sealed class HallTests
         Assert.True(customer.ActiveInHierarchy && man.ActiveInHierarchy && keeper.ActiveInHierarchy);
         Assert.False(auction.m_AreaFX.ActiveSelf);
     }
+
+    [Fact]
+    public void WithoutTheMiniGamesScreensARingStaysStillAndTheKeeperKeepsTheStick()
+    {
+        // Another game's screens may still be about (tests run one after another): they are not this keeper's.
+        using (new IdleGame(miniGames: true)) { }
+        using var g = new IdleGame(coins: 200_000, level: 3, prefs: p =>
+        {
+            p.SetInt("LuxuryStoreOpenedLevelKey2", 1);
+            p.SetInt("TutorialPassedKey", 1);
+            p.SetString("TablePriceKey", AllBought);
+        });
+        g.RunIntoIdleStore();
+        var bench = g.World.FindObjectOfType<WorkbenchBehaviour>()!;
+        IntoHall(g);
+        OntoRing(g, bench.Transform.Find("WorkbenchArea")!);
+        Assert.True(g.StickShown, "before the ring");
+        g.World.StepSeconds(3f);
+        Assert.True(g.StickShown);
+        Assert.False(bench.IsRunning);
+    }
 }
