@@ -197,6 +197,16 @@ public sealed class IdleLook : Component
         floor.GetComponent<MeshRenderer>()!.CastShadows = false;
         IdleArt.Piece(World, t, "Carpet", IdleArt.Plane, IdleArt.Lit(k + "/HallCarpet", Color.FromHex("#8E2430"), 0.2f),
             new Vector3(wd / 2f - 1.4f, 0.012f, 2.3f), new Vector3(2.8f, 1f, 1.6f));
+        // A sign over the doorway, read from the store, says what the hall holds.
+        var sign = World.CreateObject("HallSign", t);
+        sign.Transform.LocalPosition = new Vector3(wd / 2f, 1.55f, 2.3f);
+        IdleArt.Piece(World, sign.Transform, "Board", IdleArt.RoundCube, IdleArt.Lit(k + "/Trim", theme.Trim, 0.7f), Vector3.Zero, new Vector3(0.08f, 0.42f, 1.9f));
+        var label = World.CreateObject("HallSignText", sign.Transform);
+        label.Transform.LocalPosition = new Vector3(0.1f, 0f, 0f);
+        var text = label.AddComponent<WorldText>();
+        text.Text = "MINI GAMES";
+        text.Size = 0.26f;
+        text.Color = Palette.Yellow;
     }
 
     private Vector3 BoxSize(Vector3 fallback) => GetComponent<BoxCollider>()?.Size ?? fallback;
