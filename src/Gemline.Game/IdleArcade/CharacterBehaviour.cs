@@ -470,14 +470,15 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
 
     protected override void OnTriggerExit(Collider other)
     {
+        // A game that starts hides its ring under the keeper: that is no walk off the ring.
+        if (!other.SceneObject.ActiveInHierarchy && other.Tag is "WorkbenchArea" or "AuctionArea" or "DiamondPlacement") return;
         switch (other.Tag)
         {
             case "Table":
                 LeaveTable();
                 break;
-            // A game that starts hides its area under the keeper: that is no walk off the ring.
             case "WorkbenchArea":
-                if (other.SceneObject.ActiveInHierarchy) StopFillArea();
+                StopFillArea();
                 break;
             case "Delivery":
                 m_DeliveryTarget = null;
@@ -497,10 +498,10 @@ public sealed partial class CharacterBehaviour : Component, IStoreKeeper, IClimb
                 Panel<GemBoxRewardedPanel>(GuiManager.Instance?.GemBoxRewardedPanel)?.ChangePanelStatus(false);
                 break;
             case "AuctionArea":
-                if (other.SceneObject.ActiveInHierarchy) other.GetComponentInParent<IAuctionArea>()?.StopFillArea();
+                other.GetComponentInParent<IAuctionArea>()?.StopFillArea();
                 break;
             case "DiamondPlacement":
-                if (other.SceneObject.ActiveInHierarchy) (Gm?.DiamondPlacementBehaviour as IDiamondPlacementArea)?.StopFillArea();
+                (Gm?.DiamondPlacementBehaviour as IDiamondPlacementArea)?.StopFillArea();
                 break;
             case "UpgradeScreen":
                 other.GetComponentInParent<UpgradeBehaviour>()?.StopFill();

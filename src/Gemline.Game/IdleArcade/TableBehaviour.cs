@@ -309,8 +309,7 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         var own = SceneObject.GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         m_Bought = true;
-        if (m_WorkbenchArea != null && m_HasWorkbenchMiniGame) m_WorkbenchArea.SetActive(true);
-        else if (m_DiamondPlacementArea != null && m_HasDiamondPlacementMiniGame) m_DiamondPlacementArea.SetActive(true);
+        ShowMiniGameArea();
         m_LeftPrice = 0;
         m_WatchedRewardedCount = m_RequiredRewardedCount;
         m_TableParent?.SetActive(true);
@@ -318,7 +317,6 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         m_UiParent?.SetActive(false);
         m_Canvas?.SetActive(false);
         StopFill();
-        if (m_AuctionArea != null && m_HasAuctionMiniGame) m_AuctionArea.SetActive(true);
         if (!initial)
         {
             Analytics.Instance.SendUnlockTableEvent(StoreName, m_UniqueID);
@@ -417,9 +415,16 @@ public sealed partial class TableBehaviour : Component, IIdleTable
         if (!HasMiniGame && (m_AuctionArea != null || m_WorkbenchArea != null || m_DiamondPlacementArea != null))
         {
             ChooseMiniGame();
-            if (m_Bought && m_AuctionArea != null && m_HasAuctionMiniGame) m_AuctionArea.SetActive(true);
-            if (m_Bought && m_WorkbenchArea != null && m_HasWorkbenchMiniGame) m_WorkbenchArea.SetActive(true);
+            if (m_Bought) ShowMiniGameArea();
         }
+    }
+
+    /// <summary>A bought table shows the area of the game it holds this level.</summary>
+    private void ShowMiniGameArea()
+    {
+        if (m_WorkbenchArea != null && m_HasWorkbenchMiniGame) m_WorkbenchArea.SetActive(true);
+        else if (m_DiamondPlacementArea != null && m_HasDiamondPlacementMiniGame) m_DiamondPlacementArea.SetActive(true);
+        if (m_AuctionArea != null && m_HasAuctionMiniGame) m_AuctionArea.SetActive(true);
     }
 
     /// <summary>The price the tables of a store fix when it opens: a share of the purse, cut to a hundred, within the bounds.</summary>
