@@ -14,6 +14,8 @@ namespace Gemline.Engine.Raylib;
 internal sealed class FrameRenderer : IDisposable
 {
     private const int TargetHeight = 512;
+    // World labels: not drawn below the first size, faded in up to the second (pixels a line).
+    private const float MinTextPixels = 4f, FullTextPixels = 7f;
     private const float CanvasPixelsMax = 1024f;
 
     private sealed class CanvasSlot
@@ -69,19 +71,28 @@ internal sealed class FrameRenderer : IDisposable
 
         bool overlayCached = UpdateOverlayPicture(world.Ui.Overlay, world.Ui.IconNames, content, fbW, fbH);
 
+        bool sky = main == null || main.ClearFlags == CameraClearFlags.Skybox;
+        var pose = reg.MainCamera();
+        bool scaled = DrawScaledScene(world, pose, content, sky);
+
         RL.BeginDrawing();
         if (warmUp)
         {
             m_Scene.WarmUp();
             Rlgl.Viewport(0, 0, fbW, fbH);
         }
-        RL.ClearBackground(SceneRenderer.ToRl(RaylibHost.BarColor));
-        bool sky = main == null || main.ClearFlags == CameraClearFlags.Skybox;
-        if (main != null && main.ClearFlags == CameraClearFlags.SolidColor)
-            RL.DrawRectangle(content.X, content.Y, content.Width, content.Height, SceneRenderer.ToRl(main.BackgroundColor.WithAlpha(1f)));
-        var pose = reg.MainCamera();
-        m_Scene.Draw(world, pose, reg.MainCullingMask, content, fbH, sky);
+        // With no bars to show, the clear can lay the sky's bottom colour, and the sky pass covers only what is above it.
+        bool groundCleared = sky && content.X == 0 && content.Y == 0 && content.Width == fbW && content.Height == fbH;
+        RL.ClearBackground(SceneRenderer.ToRl(groundCleared ? reg.Settings.EffectiveSkyBottom : RaylibHost.BarColor));
+        if (scaled) DrawScenePicture(content);
+        else
+        {
+            if (main != null && main.ClearFlags == CameraClearFlags.SolidColor)
+                RL.DrawRectangle(content.X, content.Y, content.Width, content.Height, SceneRenderer.ToRl(main.BackgroundColor.WithAlpha(1f)));
+            m_Scene.Draw(world, pose, reg.MainCullingMask, content, fbH, sky, groundCleared);
+        }
         Rlgl.Viewport(0, 0, fbW, fbH);
+        GlFlush.Now();
         sceneEnd = clock.Elapsed.TotalSeconds;
 
         Painter.BeginFrame(fbH);
@@ -91,6 +102,53 @@ internal sealed class FrameRenderer : IDisposable
         else m_Lists.Draw(world.Ui.Overlay, world.Ui.IconNames);
         overlay?.Invoke(Painter, content);
         Painter.EndClip();
+    }
+
+    /// <summary>
+    /// The most pixels the main view's 3D scene is drawn at (0: no limit). A larger view draws it
+    /// into a smaller picture, stretched over the view, while texts and the overlay stay sharp.
+    /// </summary>
+    public int MaxScenePixels { get; set; }
+
+    private RenderTexture2D m_SceneTarget;
+    private bool m_ScaleLogged;
+
+    private bool DrawScaledScene(World world, in CameraPose pose, PixelRect content, bool sky)
+    {
+        long pixels = (long)content.Width * content.Height;
+        if (MaxScenePixels <= 0 || pixels <= MaxScenePixels) return false;
+        float k = MathF.Sqrt(MaxScenePixels / (float)pixels);
+        int w = Math.Max(16, (int)(content.Width * k)), h = Math.Max(16, (int)(content.Height * k));
+        if (m_SceneTarget.Id == 0 || m_SceneTarget.Texture.Width != w || m_SceneTarget.Texture.Height != h)
+        {
+            if (m_SceneTarget.Id != 0) RL.UnloadRenderTexture(m_SceneTarget);
+            m_SceneTarget = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(m_SceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        if (!m_ScaleLogged)
+        {
+            Log.Info($"Drawing the 3D scene at {w}x{h} and stretching it over {content.Width}x{content.Height}: this renderer cannot fill the window's every pixel in time.");
+            m_ScaleLogged = true;
+        }
+        var main = world.Cameras.Main;
+        var reg = world.Rendering;
+        RL.BeginTextureMode(m_SceneTarget);
+        bool solid = main != null && main.ClearFlags == CameraClearFlags.SolidColor;
+        RL.ClearBackground(SceneRenderer.ToRl(solid ? main!.BackgroundColor.WithAlpha(1f) : sky ? reg.Settings.EffectiveSkyBottom : RaylibHost.BarColor));
+        m_Scene.Draw(world, pose, reg.MainCullingMask, new PixelRect(0, 0, w, h), h, sky, groundCleared: sky);
+        RL.EndTextureMode();
+        return true;
+    }
+
+    // The scaled scene over the view, as it is: transparent meshes left less than full alpha in the picture.
+    private void DrawScenePicture(PixelRect content)
+    {
+        var t = m_SceneTarget.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(content.X, content.Y, content.Width, content.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // Pictures (camera targets, world canvases) have another pixel format than the window, so a CPU
@@ -402,8 +460,12 @@ internal sealed class FrameRenderer : IDisposable
             var s = CameraMath.WorldToScreen(pose, t.Transform.Position, content.Width, content.Height);
             if (s.Z <= pose.Near) continue;
             float px = CameraMath.PixelsPerUnit(pose, s.Z, content.Height) * t.Size * t.Transform.LossyScale.Y;
-            // Too small to read, or so close to the lens that it would cover the picture.
-            if (px < 2f || px > content.Height * 0.1f) continue;
+            // Too small to read (a far label is a smudge that still costs its outline's copies), or
+            // so close to the lens that it would cover the picture. A label fades in as it becomes legible.
+            if (px < MinTextPixels || px > content.Height * 0.1f) continue;
+            float legible = MathF.Min(1f, (px - MinTextPixels) / (FullTextPixels - MinTextPixels));
+            var color = t.Color.WithAlpha(t.Color.A * legible);
+            var outlineColor = t.OutlineColor.WithAlpha(t.OutlineColor.A * legible);
             // A label may hold several lines ("UNLOCK\nLEVEL 7"): they stack centred on the anchor.
             ReadOnlySpan<char> rest = t.Text;
             int lines = rest.Count('\n') + 1;
@@ -412,7 +474,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 int nl = rest.IndexOf('\n');
                 var line = nl < 0 ? rest : rest[..nl];
-                Painter.Text(line, new Vector2(content.X + s.X, y), px, t.Color, TextAlign.Center, px * t.Outline * 0.5f, t.OutlineColor);
+                Painter.Text(line, new Vector2(content.X + s.X, y), px, color, TextAlign.Center, px * t.Outline * 0.5f, outlineColor);
                 if (nl < 0) break;
                 rest = rest[(nl + 1)..];
                 y += px;
@@ -424,6 +486,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         foreach (var rt in m_Targets.Values) RL.UnloadRenderTexture(rt);
         if (m_OverlayTarget.Id != 0) RL.UnloadRenderTexture(m_OverlayTarget);
+        if (m_SceneTarget.Id != 0) RL.UnloadRenderTexture(m_SceneTarget);
         foreach (var t in m_OwnedTextures) RL.UnloadTexture(t);
         m_OwnedTextures.Clear();
         m_Targets.Clear();

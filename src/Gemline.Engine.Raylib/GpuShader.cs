@@ -42,28 +42,47 @@ internal sealed unsafe class GpuShader
         return loc;
     }
 
+    // The last value sent to each location: a program keeps its uniforms, and sending the same value
+    // again still costs a CPU renderer a state change before the next draw.
+    private Vector4[] m_Sent = new Vector4[16];
+    private bool[] m_Known = new bool[16];
+
+    private bool Changed(int loc, Vector4 v)
+    {
+        if (loc >= m_Sent.Length)
+        {
+            int size = Math.Max(loc + 1, m_Sent.Length * 2);
+            Array.Resize(ref m_Sent, size);
+            Array.Resize(ref m_Known, size);
+        }
+        if (m_Known[loc] && m_Sent[loc] == v) return false;
+        m_Sent[loc] = v;
+        m_Known[loc] = true;
+        return true;
+    }
+
     public void Set(string name, float v)
     {
         int loc = Loc(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        if (loc >= 0 && Changed(loc, new Vector4(v, 0f, 0f, 0f))) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
     }
 
     public void Set(string name, Vector2 v)
     {
         int loc = Loc(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
+        if (loc >= 0 && Changed(loc, new Vector4(v, 0f, 0f))) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     }
 
     public void Set(string name, Vector3 v)
     {
         int loc = Loc(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        if (loc >= 0 && Changed(loc, new Vector4(v, 0f))) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
     public void Set(string name, Vector4 v)
     {
         int loc = Loc(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+        if (loc >= 0 && Changed(loc, v)) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
     }
 
     public void Set(string name, Matrix4x4 m)

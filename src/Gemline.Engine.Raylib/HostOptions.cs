@@ -14,6 +14,12 @@ public sealed class HostOptions
     public string? ContentRoot { get; set; }
     public bool VSync { get; set; } = true;
     public bool Msaa { get; set; } = true;
+    /// <summary>
+    /// On a CPU renderer (no graphics device), the most pixels the 3D scene is drawn at: a larger
+    /// window gets it stretched from a smaller picture, its texts and overlay still drawn sharp
+    /// (0: always the window's own size). Graphics hardware always draws every pixel.
+    /// </summary>
+    public int SoftwareScenePixels { get; set; } = 640 * 1136;
     /// <summary>Draws the overlay UI after the 3D scene, in window pixels inside the content rectangle.</summary>
     public Action<UiPainter, PixelRect>? DrawOverlay { get; set; }
     /// <summary>Called once per displayed frame before the ticks (for the host's own keys).</summary>

@@ -71,7 +71,8 @@ public static class RaylibHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling on a renderer that draws on the CPU costs more than the rest of the frame.
-        bool msaa = options.Msaa && !LikelySoftwareRendering();
+        bool software = LikelySoftwareRendering();
+        bool msaa = options.Msaa && !software;
         if (options.Msaa && !msaa) Log.Info("No graphics device found: drawing without multisampling, which a CPU renderer cannot afford.");
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // A screenshot run draws as fast as it can: waiting for the display would only slow it.
@@ -87,7 +88,7 @@ public static class RaylibHost
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(180, 320);
 
-        var frame = new FrameRenderer(root);
+        var frame = new FrameRenderer(root) { MaxScenePixels = software ? Math.Max(0, options.SoftwareScenePixels) : 0 };
         var audio = new AudioOut();
         result.AudioAvailable = audio.Ready;
         var previousMeasurer = world.Ui.TextMeasurer;

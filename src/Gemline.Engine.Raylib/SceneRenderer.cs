@@ -119,7 +119,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Extras.Add(new DrawItem { Mesh = mesh, Material = material, Model = model, Queue = material.RenderQueue });
 
     /// <summary>Draws the world as seen from <paramref name="pose"/> into a rectangle of the current target.</summary>
-    public void Draw(World world, in CameraPose pose, int cullingMask, PixelRect content, int framebufferHeight, bool sky = true)
+    /// <remarks>
+    /// With <paramref name="groundCleared"/> the caller has cleared the rectangle to the sky's
+    /// bottom colour, which is all the sky shows below the horizon: the sky is drawn above it only.
+    /// </remarks>
+    public void Draw(World world, in CameraPose pose, int cullingMask, PixelRect content, int framebufferHeight, bool sky = true, bool groundCleared = false)
     {
         var reg = world.Rendering;
         var settings = reg.Settings;
@@ -220,12 +224,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         DrawBatches(m_Opaque, 0);
+        EndRuns();
         // The sky last among the opaque: the depth test leaves it only the pixels nothing covered.
-        if (sky) DrawSky(settings, pose, aspect, lightDir, lightColor, time);
+        if (sky) DrawSky(settings, pose, aspect, lightDir, lightColor, time, groundCleared);
 
         Rlgl.DisableDepthMask();
         DrawBlobs(settings, blobsFirst);
         DrawBatches(m_Transparent, transparentFirst);
+        EndRuns();
         if (ParticlePainter.Draw(reg, pose, cullingMask, farCut) > 0) m_Stats.DrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -337,12 +343,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
                     var mat = new Material("Warm-up", kind) { Transparent = transparent, Texture = texture };
                     DrawRun(ShaderFor(mat), mat, m_BlobMesh, 0, 0, 1);
+                    EndRuns();
                 }
         Rlgl.DisableDepthMask();
         m_Blobs.Clear();
         m_Blobs.Add(model);
         var settings = new RenderSettings();
         DrawBlobs(settings, 0);
+        EndRuns();
         m_Blobs.Clear();
         FreeInstances();
         Rlgl.EnableDepthMask();
@@ -453,9 +461,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 sh.Set("metallic", m.Metallic);
                 break;
         }
-        Rlgl.EnableShader(sh.Shader.Id);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // Consecutive runs mostly share the shader and the texture: rebinding them is what costs a
+        // CPU renderer most per draw, so they stay bound until the pass ends (EndRuns).
+        if (m_BoundShader != sh.Shader.Id)
+        {
+            Rlgl.EnableShader(sh.Shader.Id);
+            m_BoundShader = sh.Shader.Id;
+        }
+        uint texture = tex?.Id ?? Rlgl.GetTextureIdDefault();
+        if (m_BoundTexture != texture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            m_BoundTexture = texture;
+        }
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(gpu.VaoId);
         Rlgl.EnableVertexBuffer(m_InstanceBuffer);
@@ -463,16 +482,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (uint col = 0; col < 4; col++) InstanceAttribute(ModelLocation + col, 4, offset + (int)col * 16);
         for (uint col = 0; col < 3; col++) InstanceAttribute(NormalLocation + col, 3, offset + 64 + (int)col * 16);
         Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
         m_Stats.DrawCalls++;
         m_Stats.Triangles += (long)gpu.TriangleCount * count;
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, Vector3 lightDir, Color lightColor, float time)
+    private uint m_BoundShader, m_BoundTexture;
+
+    /// <summary>Unbinds what the runs left bound, before raylib's own drawing takes over.</summary>
+    private void EndRuns()
+    {
+        if (m_BoundShader == 0 && m_BoundTexture == 0) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        m_BoundShader = m_BoundTexture = 0;
+    }
+
+    private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, Vector3 lightDir, Color lightColor, float time, bool groundCleared = false)
     {
         float tanHalf = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f);
         var sh = m_Sky;
@@ -490,16 +518,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(sh.Shader);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
+        var lens = new Vector2(tanHalf * aspect, tanHalf);
+        if (!groundCleared) SkyPolygon(pose, lens, Vector3.Zero, float.NegativeInfinity);
+        else
+        {
+            // The view ray through screen point (x, y) is forward + right x lens.x + up y lens.y, never
+            // longer than at a corner. Where its height stays below the gradient's foot even at that
+            // length, the sky is its bottom colour; the sun's glow can reach below the horizon only
+            // where the ray leans towards the sun by more than the glow's threshold.
+            float longest = MathF.Sqrt(1f + lens.X * lens.X + lens.Y * lens.Y);
+            SkyPolygon(pose, lens, Vector3.UnitY, -SkyFoot * longest - 0.01f);
+            SkyPolygon(pose, lens, -lightDir, SunGlowFrom - 0.01f);
+        }
         Rlgl.End();
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // The sky shader's gradient starts at this view-ray height and its sun glow at this alignment.
+    private const float SkyFoot = 0.08f, SunGlowFrom = 0.4f;
+    private readonly Vector2[] m_SkyIn = new Vector2[8], m_SkyOut = new Vector2[8];
+
+    /// <summary>
+    /// The part of the screen (clip space) whose view rays satisfy ray . axis >= limit, as
+    /// triangles of the sky's full-screen pass; the whole screen for a limit of minus infinity.
+    /// </summary>
+    private void SkyPolygon(in CameraPose pose, Vector2 lens, Vector3 axis, float limit)
+    {
+        // ray . axis is linear over the screen: a x + b y + c.
+        float a = Vector3.Dot(pose.Right, axis) * lens.X, b = Vector3.Dot(pose.Up, axis) * lens.Y;
+        float c = Vector3.Dot(pose.Forward, axis) - limit;
+        m_SkyIn[0] = new Vector2(-1f, -1f);
+        m_SkyIn[1] = new Vector2(1f, -1f);
+        m_SkyIn[2] = new Vector2(1f, 1f);
+        m_SkyIn[3] = new Vector2(-1f, 1f);
+        int n = 4;
+        if (!float.IsNegativeInfinity(limit))
+        {
+            // One clip of the square by the line a x + b y + c = 0, keeping the side >= 0.
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var p = m_SkyIn[i];
+                var q = m_SkyIn[(i + 1) % n];
+                float fp = a * p.X + b * p.Y + c, fq = a * q.X + b * q.Y + c;
+                if (fp >= 0f) m_SkyOut[m++] = p;
+                if ((fp >= 0f) != (fq >= 0f)) m_SkyOut[m++] = Vector2.Lerp(p, q, fp / (fp - fq));
+            }
+            n = m;
+            Array.Copy(m_SkyOut, m_SkyIn, n);
+        }
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.Vertex3f(m_SkyIn[0].X, m_SkyIn[0].Y, 0f);
+            Rlgl.Vertex3f(m_SkyIn[i].X, m_SkyIn[i].Y, 0f);
+            Rlgl.Vertex3f(m_SkyIn[i + 1].X, m_SkyIn[i + 1].Y, 0f);
+        }
     }
 
     private Texture2D? TextureFor(string? name)

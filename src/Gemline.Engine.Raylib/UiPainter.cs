@@ -349,8 +349,9 @@ public sealed unsafe class UiPainter : IDisposable
         {
             var oc = SceneRenderer.ToRl(outlineColor);
             // Eight copies round the text make the outline (each copy costs a pass over the glyphs);
-            // an outline thinner than a pixel and a half looks the same from the four diagonals.
-            int copies = outline < 1.5f ? 4 : 8;
+            // an outline thinner than a pixel and a half looks the same from the four diagonals,
+            // and one under half a pixel is lost in the glyphs' own soft edge: only the drop shows.
+            int copies = outline < 0.5f ? 0 : outline < 1.5f ? 4 : 8;
             for (int k = 0; k < copies; k++)
             {
                 float a = (k + (copies == 4 ? 0.5f : 0f)) * MathF.Tau / copies;

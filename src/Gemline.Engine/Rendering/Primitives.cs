@@ -10,7 +10,7 @@ namespace Gemline.Engine;
 public static class Primitives
 {
     /// <summary>How far (in pixels) a coarser copy may stray from the true surface where it is drawn.</summary>
-    public const float LodErrorPixels = 0.5f;
+    public const float LodErrorPixels = 1.5f;
 
     /// <summary>
     /// Gives <paramref name="fine"/> its coarser copy, which strays up to <paramref name="error"/>

@@ -53,9 +53,17 @@ public static class HandModel
         var piece = o.AddComponent<HandPart>();
         piece.Size = size;
         piece.Color = material.Color;
-        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.000}x{size.Y:0.000}x{size.Z:0.000}r{radius:0.000}", () => Primitives.RoundedBox(size, radius, 3));
-        RunnerArt.Draw(o, mesh, material);
+        RunnerArt.Draw(o, PartMesh(size, radius), material);
     }
+
+    /// <summary>
+    /// One rounded piece, shared by every hand of that size, with as many steps round its edges as
+    /// its rounding shows on screen: a nail's is a pixel or two (one step looks as round as three
+    /// at a fifth of the triangles), a finger's a few (two), the palm's and the cuff's more (three).
+    /// </summary>
+    public static Mesh PartMesh(Vector3 size, float radius) =>
+        RunnerArt.Mesh($"HandPart{size.X:0.000}x{size.Y:0.000}x{size.Z:0.000}r{radius:0.000}",
+            () => Primitives.RoundedBox(size, radius, radius < 0.03f ? 1 : radius < 0.075f ? 2 : 3));
 }
 
 /// <summary>One rounded piece of the hand model.</summary>

@@ -183,8 +183,7 @@ public static class ShopModels
 
     private static void Part(World w, Transform parent, string name, Vector3 position, Vector3 size, Vector3 euler, Material material, float radius)
     {
-        var mesh = RunnerArt.Mesh($"HandPart{size.X:0.000}x{size.Y:0.000}x{size.Z:0.000}r{radius:0.000}", () => Primitives.RoundedBox(size, radius, 3));
-        var o = RunnerArt.Piece(w, parent, name, mesh, material, position, null, euler == Vector3.Zero ? null : euler);
+        var o = RunnerArt.Piece(w, parent, name, HandModel.PartMesh(size, radius), material, position, null, euler == Vector3.Zero ? null : euler);
         var part = o.AddComponent<HandPart>();
         part.Size = size;
         part.Color = material.Color;

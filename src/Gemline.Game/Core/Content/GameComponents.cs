@@ -70,7 +70,7 @@ public static class GameComponents
         {
             // Two steps round a rounding this narrow look the same as four at a third of the triangles (every piece has two curbs).
             var curbSize = new Vector3(CurbWidth, 0.3f, size.Z);
-            var curb = curbSegments > 0 ? Primitives.RoundedBox(curbSize, CurbRadius, curbSegments) : Primitives.Box(curbSize);
+            var curb = curbSegments > 0 ? CurbMesh(curbSize, CurbRadius, curbSegments) : Primitives.Box(curbSize);
             for (int side = -1; side <= 1; side += 2)
             {
                 var offset = new Vector3(side * (size.X / 2f - (TrackWidth / 2f - CurbCentreX)), size.Y / 2f + 0.13f, 0f);
@@ -88,6 +88,52 @@ public static class GameComponents
         mesh.SubMeshes.Add(new SubMesh(edge.Count, top.Count));
         if (!curbs || curbSegments == 0) return mesh;
         return Primitives.WithLod(mesh, PlatformMesh(size, true, curbSegments / 2), Primitives.RoundingError(CurbRadius, curbSegments / 2));
+    }
+
+    /// <summary>
+    /// A curb: a bar along z with its two long top edges rounded. Its ends stay square, since the
+    /// next piece's curb carries it on (rounded ends made a notch at every joint), and its corners
+    /// need no rounding of their own: a tenth of a rounded box's triangles.
+    /// </summary>
+    private static Mesh CurbMesh(Vector3 size, float radius, int segments)
+    {
+        var h = size * 0.5f;
+        radius = Math.Clamp(radius, 0.001f, MathF.Min(h.X, h.Y));
+        // The cross-section, from the bottom of the left side round the top to the bottom of the right.
+        var points = new List<(Vector2 P, Vector2 N)> { (new Vector2(-h.X, -h.Y), -Vector2.UnitX) };
+        for (int corner = 0; corner < 2; corner++)
+        {
+            var centre = new Vector2(corner == 0 ? -h.X + radius : h.X - radius, h.Y - radius);
+            for (int k = 0; k <= segments; k++)
+            {
+                float a = MathF.PI * (corner == 0 ? 1f - 0.5f * k / segments : 0.5f - 0.5f * k / segments);
+                var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                points.Add((centre + n * radius, n));
+            }
+        }
+        points.Add((new Vector2(h.X, -h.Y), Vector2.UnitX));
+        var b = new MeshBuilder();
+        int count = points.Count;
+        for (int i = 0; i < count; i++)
+        {
+            float u = i / (float)(count - 1);
+            var (p, n) = points[i];
+            b.Vertex(new Vector3(p, -h.Z), new Vector3(n, 0f), new Vector2(u, 0f));
+            b.Vertex(new Vector3(p, h.Z), new Vector3(n, 0f), new Vector2(u, 1f));
+        }
+        for (int i = 0; i + 1 < count; i++) b.Quad(2 * i, 2 * i + 2, 2 * i + 3, 2 * i + 1);
+        // The ends and the bottom, flat.
+        for (int end = -1; end <= 1; end += 2)
+        {
+            int first = b.VertexCount;
+            foreach (var (p, _) in points) b.Vertex(new Vector3(p, end * h.Z), new Vector3(0f, 0f, end), new Vector2((p.X + h.X) / size.X, (p.Y + h.Y) / size.Y));
+            for (int i = 1; i + 1 < count; i++) b.Triangle(first, first + i, first + i + 1);
+        }
+        int bottom = b.VertexCount;
+        foreach (var (x, z) in new[] { (-h.X, -h.Z), (h.X, -h.Z), (h.X, h.Z), (-h.X, h.Z) })
+            b.Vertex(new Vector3(x, -h.Y, z), -Vector3.UnitY, new Vector2((x + h.X) / size.X, (z + h.Z) / size.Z));
+        b.Quad(bottom, bottom + 1, bottom + 2, bottom + 3);
+        return b.Build("Curb");
     }
 
     private static Mesh Named(Mesh mesh, string name)

@@ -135,10 +135,13 @@ public static class GemMeshes
     }
 
     /// <summary>A lumpy, low-poly stone (the same lumps for the same seed).</summary>
-    public static Mesh Rock(int seed = 1, float size = 1f)
+    public static Mesh Rock(int seed = 1, float size = 1f) =>
+        // A far stone, a few pixels across, is as lumpy with a third of the facets.
+        Primitives.WithLod(Rock(seed, size, 5, 8), Rock(seed, size, 3, 5), 0.15f * size);
+
+    private static Mesh Rock(int seed, float size, int rings, int segments)
     {
         var rng = new SeededRandom(seed);
-        const int rings = 5, segments = 8;
         var grid = new Vector3[rings + 1, segments];
         for (int r = 0; r <= rings; r++)
             for (int s = 0; s < segments; s++)
