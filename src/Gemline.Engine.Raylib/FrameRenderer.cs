@@ -69,7 +69,7 @@ internal sealed class FrameRenderer : IDisposable
         reg.CountFrameDrawn();
         DrawWorldCanvases(world);
 
-        bool overlayCached = UpdateOverlayPicture(world.Ui.Overlay, world.Ui.IconNames, content, fbW, fbH);
+        bool overlayCached = UpdateOverlayPicture(world.Ui.Overlay, world.Ui.IconNames, content, fbW, fbH, world.Time.FrameCount);
 
         bool sky = main == null || main.ClearFlags == CameraClearFlags.Skybox;
         var pose = reg.MainCamera();
@@ -81,9 +81,12 @@ internal sealed class FrameRenderer : IDisposable
             m_Scene.WarmUp();
             Rlgl.Viewport(0, 0, fbW, fbH);
         }
+        bool fullView = content.X == 0 && content.Y == 0 && content.Width == fbW && content.Height == fbH;
         // With no bars to show, the clear can lay the sky's bottom colour, and the sky pass covers only what is above it.
-        bool groundCleared = sky && content.X == 0 && content.Y == 0 && content.Width == fbW && content.Height == fbH;
-        RL.ClearBackground(SceneRenderer.ToRl(groundCleared ? reg.Settings.EffectiveSkyBottom : RaylibHost.BarColor));
+        bool groundCleared = sky && fullView;
+        // A stretched scene picture covers the whole view: with no bars, nothing is left to clear.
+        if (!(scaled && fullView))
+            RL.ClearBackground(SceneRenderer.ToRl(groundCleared ? reg.Settings.EffectiveSkyBottom : RaylibHost.BarColor));
         if (scaled) DrawScenePicture(content);
         else
         {
@@ -254,21 +257,27 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     // The overlay mostly stands still (a level's counters, a menu): once it has shown the same
-    // commands two frames running it is drawn once into a picture, kept premultiplied, and that
+    // commands through a whole tick it is drawn once into a picture, kept premultiplied, and that
     // picture is laid over the frames that follow until a command changes. An overlay that changes
-    // every frame is drawn directly, as is one that shows a live picture (a camera's).
+    // every tick is drawn directly (the window may show two frames a tick, and a picture drawn for
+    // one of them would cost a wait for the renderer as well as the drawing), as is one that shows
+    // a live picture (a camera's).
     private RenderTexture2D m_OverlayTarget;
-    private int m_OverlayHash, m_OverlayPictureHash;
+    private int m_OverlayHash, m_OverlayPictureHash, m_OverlayChangedAtTick;
     private bool m_OverlayPictureValid;
     private UiRect m_OverlayBounds;
 
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
-    private bool UpdateOverlayPicture(UiDrawList list, IReadOnlyList<string> iconNames, PixelRect content, int fbW, int fbH)
+    private bool UpdateOverlayPicture(UiDrawList list, IReadOnlyList<string> iconNames, PixelRect content, int fbW, int fbH, int tick)
     {
         int hash = OverlayHashOf(list, content, fbW, fbH, out bool cacheable);
-        bool steady = cacheable && hash == m_OverlayHash;
-        m_OverlayHash = hash;
+        if (hash != m_OverlayHash || tick < m_OverlayChangedAtTick)
+        {
+            m_OverlayHash = hash;
+            m_OverlayChangedAtTick = tick;
+        }
+        bool steady = cacheable && tick > m_OverlayChangedAtTick + 1;
         if (!steady || list.Count == 0) return false;
         if (m_OverlayPictureValid && hash == m_OverlayPictureHash) return true;
 

@@ -19,7 +19,7 @@ public sealed class HostOptions
     /// window gets it stretched from a smaller picture, its texts and overlay still drawn sharp
     /// (0: always the window's own size). Graphics hardware always draws every pixel.
     /// </summary>
-    public int SoftwareScenePixels { get; set; } = 640 * 1136;
+    public int SoftwareScenePixels { get; set; } = 540 * 960;
     /// <summary>Draws the overlay UI after the 3D scene, in window pixels inside the content rectangle.</summary>
     public Action<UiPainter, PixelRect>? DrawOverlay { get; set; }
     /// <summary>Called once per displayed frame before the ticks (for the host's own keys).</summary>

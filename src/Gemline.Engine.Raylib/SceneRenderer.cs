@@ -51,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly int InstanceStride = sizeof(Instance);
 
     private readonly GpuMeshes m_Meshes = new();
+    private const int RunsPerFlush = 16;
+    private int m_RunsSinceFlush;
     private readonly GpuShader m_Lit, m_Gem, m_Unlit, m_Ring, m_Sky, m_Blob;
     private readonly Mesh m_BlobMesh = Primitives.Plane(1f, 1f);
     private readonly List<Matrix4x4> m_Blobs = new();
@@ -295,6 +297,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (j < items.Count && items[j].Batch == items[i].Batch) j++;
             var item = items[i];
             DrawRun(ShaderFor(item.Material), item.Material, item.Mesh, item.SubMesh, first + i, j - i);
+            // A CPU renderer starts shading only what it has been handed: handing the scene over in
+            // parts lets its threads fill the first ones while this thread sends the rest.
+            if (++m_RunsSinceFlush == RunsPerFlush)
+            {
+                GlFlush.Now();
+                m_RunsSinceFlush = 0;
+            }
             i = j;
         }
     }
