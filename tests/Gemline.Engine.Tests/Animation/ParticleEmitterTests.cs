@@ -147,15 +147,12 @@ public sealed class ParticleEmitterTests
     {
         Emitter(e => { e.EmissionRate = 200f; e.Lifetime = new Vector2(0.3f, 0.6f); e.Bursts.Add(new ParticleBurst(0.5f, 20)); });
         m_World.Step(120);  // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_World.Step(300);
-        long emitterWorld = GC.GetAllocatedBytesForCurrentThread() - before;
-
         var empty = new World(seed: 5);
         empty.Step(120);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        empty.Step(300);
-        long baseline = GC.GetAllocatedBytesForCurrentThread() - before;
+        m_World.MakeCurrent();
+        long emitterWorld = Allocations.Fewest(() => m_World.Step(100));
+        empty.MakeCurrent();
+        long baseline = Allocations.Fewest(() => empty.Step(100));
         m_World.MakeCurrent();
 
         Assert.True(emitterWorld <= baseline, $"{emitterWorld} bytes with the emitter, {baseline} without");

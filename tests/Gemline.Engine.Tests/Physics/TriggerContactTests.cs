@@ -295,10 +295,7 @@ public class TriggerContactTests
         }
         w.Step(300);
         Assert.True(w.Physics.ContactCount > 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => w.Step(240)));
         _ = j;
     }
 }

@@ -96,13 +96,14 @@ public class FindOrderTests
         // Warm once: the first call may size the walk's stack.
         w.FindObjectOfType<Light>();
         w.Find("nothing");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            w.FindObjectOfType<Light>();
-            w.Find("nothing");
-            w.Find("kept");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                w.FindObjectOfType<Light>();
+                w.Find("nothing");
+                w.Find("kept");
+            }
+        }));
     }
 }

@@ -157,15 +157,16 @@ public class LifecycleTests
         world.Step();
         var found = new List<Recorder>(64);
         for (int i = 0; i < 3; i++) { root.SetActive(false); root.SetActive(true); found.Clear(); root.GetComponentsInChildren(found); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            root.SetActive(false);
-            root.SetActive(true);
-            found.Clear();
-            root.GetComponentsInChildren(found);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                root.SetActive(false);
+                root.SetActive(true);
+                found.Clear();
+                root.GetComponentsInChildren(found);
+            }
+        }));
         Assert.Equal(40, found.Count);
     }
 

@@ -319,15 +319,7 @@ public class SchedulerAllocationTests
         w.Step(600);
 
         int pops = chain.Sum(c => c.Pops);
-        // A per-tick allocation shows in every window; the runtime's own one-off work (code being
-        // recompiled in the background on a busy machine) only in some. Warm means a window of none.
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 5 && fewest > 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step(600);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long fewest = Allocations.Fewest(() => w.Step(600));
 
         Assert.True(chain.Sum(c => c.Pops) > pops + 10000);
         Assert.Equal(0, fewest);

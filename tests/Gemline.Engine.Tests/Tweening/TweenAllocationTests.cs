@@ -56,11 +56,7 @@ public class TweenAllocationTests
         }
         w.Step(600); // warm the pool and the code
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => w.Step(600)));
         Assert.True(churns.Sum(c => c.Done) > 5000);
         Assert.True(w.Tweens.IsTweening(looped));
     }

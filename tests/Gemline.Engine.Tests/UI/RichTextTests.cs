@@ -159,19 +159,13 @@ public class RichTextTests
         f.Draw();
         t.FontSize = 22; // a font-size tween re-lays the text out every frame
         f.Draw();
-        // The runtime may allocate once while it recompiles a hot method mid-loop; a drawing that
-        // allocates does so in every round, so the quietest of three rounds must be silent.
-        long quietest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 50; i++)
             {
                 t.FontSize = 20 + (i % 2) * 2;
                 f.Draw();
             }
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, quietest);
+        }));
     }
 }
