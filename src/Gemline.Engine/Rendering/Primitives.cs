@@ -56,7 +56,12 @@ public static class Primitives
 
     public static Mesh Box(float x = 1f, float y = 1f, float z = 1f) => Box(new Vector3(x, y, z));
 
-    /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/>.</summary>
+    /// <summary>
+    /// A box whose edges and corners are rounded with <paramref name="radius"/> in
+    /// <paramref name="segments"/> steps: six flat faces, twelve quarter cylinders along the edges,
+    /// and eight sphere octants at the corners (rings of equal steps closing at a pole, so that each
+    /// octant meets its three edges vertex for vertex). The flat parts cost two triangles each.
+    /// </summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4)
     {
         var h = size * 0.5f;
@@ -64,49 +69,72 @@ public static class Primitives
         segments = Math.Max(1, segments);
         var inner = h - new Vector3(radius);
         var b = new MeshBuilder();
+        Vector2 Uv(Vector3 p, int ua, int va) =>
+            new(Component(p, ua) / Component(size, ua) + 0.5f, Component(p, va) / Component(size, va) + 0.5f);
+
         for (int axis = 0; axis < 3; axis++)
         {
             int ua = (axis + 1) % 3, va = (axis + 2) % 3;
-            var gu = Grid(Component(h, ua), radius, segments);
-            var gv = Grid(Component(h, va), radius, segments);
             for (int sign = -1; sign <= 1; sign += 2)
             {
-                int start = b.VertexCount;
-                for (int j = 0; j < gv.Length; j++)
-                {
-                    for (int i = 0; i < gu.Length; i++)
-                    {
-                        var p = Axis(axis) * (Component(h, axis) * sign) + Axis(ua) * gu[i] + Axis(va) * gv[j];
-                        var core = Vector3.Clamp(p, -inner, inner);
-                        var dir = Vector3.Normalize(p - core);
-                        b.Vertex(core + dir * radius, dir, new Vector2(i / (float)(gu.Length - 1), j / (float)(gv.Length - 1)));
-                    }
-                }
-                for (int j = 0; j + 1 < gv.Length; j++)
-                    for (int i = 0; i + 1 < gu.Length; i++)
-                    {
-                        int a = start + j * gu.Length + i;
-                        b.Quad(a, a + 1, a + 1 + gu.Length, a + gu.Length);
-                    }
+                // The flat face.
+                var n = Axis(axis) * sign;
+                var centre = n * Component(h, axis);
+                var du = Axis(ua) * Component(inner, ua);
+                var dv = Axis(va) * Component(inner, va);
+                int f = b.VertexCount;
+                foreach (var p in new[] { centre - du - dv, centre + du - dv, centre + du + dv, centre - du + dv })
+                    b.Vertex(p, n, Uv(p, ua, va));
+                b.Quad(f, f + 1, f + 2, f + 3);
             }
+            // The four edges along this axis: a quarter circle from the ua face round to the va face.
+            var along = Axis(axis) * Component(inner, axis);
+            for (int su = -1; su <= 1; su += 2)
+                for (int sv = -1; sv <= 1; sv += 2)
+                {
+                    var core = Axis(ua) * (su * Component(inner, ua)) + Axis(va) * (sv * Component(inner, va));
+                    int e = b.VertexCount;
+                    for (int k = 0; k <= segments; k++)
+                    {
+                        float t = MathF.PI * 0.5f * k / segments;
+                        var dir = Axis(ua) * (su * MathF.Cos(t)) + Axis(va) * (sv * MathF.Sin(t));
+                        var p = core + dir * radius;
+                        b.Vertex(p - along, dir, new Vector2(k / (float)segments, 0f));
+                        b.Vertex(p + along, dir, new Vector2(k / (float)segments, 1f));
+                    }
+                    for (int k = 0; k < segments; k++) b.Quad(e + 2 * k, e + 2 * k + 2, e + 2 * k + 3, e + 2 * k + 1);
+                }
         }
+        // The corners: rings from the box's middle height up to a pole over the corner (x, z).
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sy = -1; sy <= 1; sy += 2)
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    var core = new Vector3(sx * inner.X, sy * inner.Y, sz * inner.Z);
+                    int c = b.VertexCount;
+                    for (int k = 0; k < segments; k++)
+                    {
+                        float up = MathF.PI * 0.5f * k / segments;
+                        for (int m = 0; m <= segments; m++)
+                        {
+                            float round = MathF.PI * 0.5f * m / segments;
+                            var dir = new Vector3(sx * MathF.Cos(up) * MathF.Cos(round), sy * MathF.Sin(up), sz * MathF.Cos(up) * MathF.Sin(round));
+                            b.Vertex(core + dir * radius, dir, new Vector2(m / (float)segments, k / (float)segments));
+                        }
+                    }
+                    int pole = b.Vertex(core + new Vector3(0f, sy * radius, 0f), new Vector3(0f, sy, 0f), new Vector2(0.5f, 1f));
+                    int row = segments + 1;
+                    for (int k = 0; k < segments; k++)
+                        for (int m = 0; m < segments; m++)
+                        {
+                            int a = c + k * row + m;
+                            if (k + 1 < segments) b.Quad(a, a + 1, a + 1 + row, a + row);
+                            else b.Triangle(a, a + 1, pole);
+                        }
+                }
         var mesh = b.Build("RoundedBox");
         // Half the steps round each edge, down to a sharp box.
         return WithLod(mesh, segments == 1 ? Box(size) : RoundedBox(size, radius, segments / 2), RoundingError(radius, segments / 2));
-    }
-
-    // Grid positions across one face: an arc's worth of steps at each end, the flat middle between.
-    private static float[] Grid(float half, float radius, int segments)
-    {
-        var g = new float[(segments + 1) * 2];
-        for (int k = 0; k <= segments; k++)
-        {
-            float a = MathF.PI * 0.5f * k / segments;
-            float x = (half - radius) + radius * MathF.Cos(a);
-            g[k] = -x;
-            g[g.Length - 1 - k] = x;
-        }
-        return g;
     }
 
     public static Mesh Sphere(float radius = 0.5f, int rings = 16, int segments = 24) =>
