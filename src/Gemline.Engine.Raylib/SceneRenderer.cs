@@ -512,12 +512,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(RenderSettings s, in CameraPose pose, float aspect, Vector3 lightDir, Color lightColor, float time, bool groundCleared = false)
     {
         float tanHalf = MathF.Tan(pose.FieldOfView * Mathf.Deg2Rad * 0.5f);
+        var lens = new Vector2(tanHalf * aspect, tanHalf);
         var sh = m_Sky;
         if (sh.IsFallback) return;
         sh.Set("camForward", pose.Forward);
         sh.Set("camRight", pose.Right);
         sh.Set("camUp", pose.Up);
-        sh.Set("lens", new Vector2(tanHalf * aspect, tanHalf));
+        sh.Set("lens", lens);
         sh.SetRgb("skyTop", s.EffectiveSkyTop);
         sh.SetRgb("skyBottom", s.EffectiveSkyBottom);
         sh.Set("sunDir", -lightDir);
@@ -529,7 +530,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.BeginShaderMode(sh.Shader);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        var lens = new Vector2(tanHalf * aspect, tanHalf);
         if (!groundCleared) SkyPolygon(pose, lens, Vector3.Zero, float.NegativeInfinity);
         else
         {
